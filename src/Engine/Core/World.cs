@@ -1,0 +1,223 @@
+using HiddenOrbit.Engine.Logging;
+using HiddenOrbit.Engine.Routines;
+using HiddenOrbit.Engine.Scenes;
+using HiddenOrbit.Engine.Tweens;
+
+namespace HiddenOrbit.Engine.Core;
+
+/// <summary>
+/// One running game: its scenes, clock, routines, tweens and services. Hosts (the desktop window, the
+/// headless test host) own a world and call <see cref="Step"/> once per frame.
+/// </summary>
+public sealed class World
+{
+    private readonly List<IEngineSystem> _systems = new();
+
+    public World(Log? log = null)
+    {
+        Log = log ?? new Log();
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenEngine(this);
+    }
+
+    public Log Log { get; }
+
+    public EngineTime Time { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenEngine Tweens { get; }
+
+    /// <summary>True while <see cref="Step"/> runs; loads and destruction asked for then wait for the frame's end.</summary>
+    public bool InFrame { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public void RemoveSystem(IEngineSystem system) => _systems.Remove(system);
+
+    /// <summary>Creates an active object at the root of the active scene, or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null) => CreateObject(name, parent, new Transform());
+
+    /// <summary>Creates an object whose transform is of a derived kind (UI objects use rectangle transforms).</summary>
+    public SceneObject CreateObject(string name, Transform? parent, Transform transform, Scene? scene = null)
+    {
+        var targetScene = parent?.SceneObject.Scene ?? scene ?? Scenes.ActiveScene;
+        var o = new SceneObject(this, name, targetScene, transform);
+        if (parent != null)
+        {
+            transform.SetParentField(parent);
+            parent.ChildList.Add(transform);
+        }
+        else
+        {
+            targetScene.RootTransforms.Add(transform);
+        }
+        Lifecycle.RefreshActive(o);
+        return o;
+    }
+
+    /// <summary>Creates an object that stays dormant until <see cref="SceneObject.SetActive"/>; content loading builds this way.</summary>
+    public SceneObject CreateInactiveObject(string name, Transform? parent, Transform transform, Scene? scene = null)
+    {
+        var targetScene = parent?.SceneObject.Scene ?? scene ?? Scenes.ActiveScene;
+        var o = new SceneObject(this, name, targetScene, transform);
+        o.SetActiveSelfSilently(false);
+        if (parent != null)
+        {
+            transform.SetParentField(parent);
+            parent.ChildList.Add(transform);
+        }
+        else
+        {
+            targetScene.RootTransforms.Add(transform);
+        }
+        return o;
+    }
+
+    /// <summary>Queues the object and its subtree for destruction at the end of the frame.</summary>
+    public void Destroy(SceneObject? target)
+    {
+        if (target == null)
+            return;
+        Lifecycle.QueueDestroy(target);
+        if (!InFrame)
+            Lifecycle.FlushDestroys();
+    }
+
+    public void Destroy(Component? target)
+    {
+        if (target == null)
+            return;
+        Lifecycle.QueueDestroy(target);
+        if (!InFrame)
+            Lifecycle.FlushDestroys();
+    }
+
+    /// <summary>
+    /// Steps one frame. The order within a frame:
+    /// 1. the clock advances (scaled and real time, frame count);
+    /// 2. the input snapshot is taken;
+    /// 3. Start runs for every component that went live since the last frame (a loaded scene's objects are all awake and enabled by now);
+    /// 4. BeforeUpdate systems (pointer events to the UI);
+    /// 5. Update of every live, started <see cref="IUpdatable"/>, by execution order then enable order;
+    /// 6. routines resume;
+    /// 7. tweens advance and fire their callbacks;
+    /// 8. LateUpdate of every live, started <see cref="ILateUpdatable"/> (cameras move here);
+    /// 9. AfterLateUpdate systems;
+    /// 10. destruction asked for during the frame lands (OnDisable, then OnDestroy);
+    /// 11. a scene load that is due activates: the old scenes are destroyed, the new one is awoken and enabled;
+    /// 12. EndOfFrame systems. Drawing follows, outside the step.
+    /// </summary>
+    public void Step(double unscaledDeltaTime)
+    {
+        InFrame = true;
+        try
+        {
+            Time.Advance(unscaledDeltaTime);
+            var time = Time.Current;
+            InputStage(time);
+            Lifecycle.RunStarts();
+            RunSystems(FrameStage.BeforeUpdate, time);
+            RunUpdates(time);
+            Routines.ResumeAll(time);
+            Tweens.Advance(time);
+            RunLateUpdates(time);
+            RunSystems(FrameStage.AfterLateUpdate, time);
+            Lifecycle.FlushDestroys();
+            Scenes.EndOfFrame();
+            RunSystems(FrameStage.EndOfFrame, time);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void InputStage(in FrameTime time)
+    {
+        InputPolled?.Invoke(time);
+    }
+
+    /// <summary>Raised at the input stage of each frame; the input snapshot hooks in here.</summary>
+    internal event InputStageHandler? InputPolled;
+
+    internal delegate void InputStageHandler(in FrameTime time);
+
+    private void RunUpdates(in FrameTime time)
+    {
+        var list = Lifecycle.Updates;
+        list.BeginPass();
+        try
+        {
+            int n = list.PassCount;
+            for (int i = 0; i < n; i++)
+            {
+                if (!list.TryGet(i, out var target, out var owner))
+                    continue;
+                try
+                {
+                    target.Update(time);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Update of {owner} failed.");
+                }
+            }
+        }
+        finally
+        {
+            list.EndPass();
+        }
+    }
+
+    private void RunLateUpdates(in FrameTime time)
+    {
+        var list = Lifecycle.LateUpdates;
+        list.BeginPass();
+        try
+        {
+            int n = list.PassCount;
+            for (int i = 0; i < n; i++)
+            {
+                if (!list.TryGet(i, out var target, out var owner))
+                    continue;
+                try
+                {
+                    target.LateUpdate(time);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"LateUpdate of {owner} failed.");
+                }
+            }
+        }
+        finally
+        {
+            list.EndPass();
+        }
+    }
+
+    private void RunSystems(FrameStage stage, in FrameTime time)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            if (s.Stage != stage)
+                continue;
+            try
+            {
+                s.Run(time);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Engine system {s.GetType().Name} failed.");
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace HiddenOrbit.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
