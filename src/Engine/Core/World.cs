@@ -1,4 +1,6 @@
+using HiddenOrbit.Engine.Input;
 using HiddenOrbit.Engine.Logging;
+using HiddenOrbit.Engine.Platform;
 using HiddenOrbit.Engine.Routines;
 using HiddenOrbit.Engine.Scenes;
 using HiddenOrbit.Engine.Tweens;
@@ -12,10 +14,15 @@ namespace HiddenOrbit.Engine.Core;
 public sealed class World
 {
     private readonly List<IEngineSystem> _systems = new();
+    private PreferenceStore? _preferences;
 
-    public World(Log? log = null)
+    public World(WorldOptions? options = null)
     {
-        Log = log ?? new Log();
+        options ??= new WorldOptions();
+        Log = options.Log ?? new Log();
+        Folders = options.Folders ?? PlatformFolders.ForTests(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hidden-orbit-" + Guid.NewGuid().ToString("N")));
+        Random = options.RandomSeed is { } seed ? new RandomSource(seed) : new RandomSource();
+        Application = new ApplicationState(Log, options.UrlOpener) { Platform = options.Platform };
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -25,6 +32,20 @@ public sealed class World
     public Log Log { get; }
 
     public EngineTime Time { get; } = new();
+
+    /// <summary>This frame's input snapshot, filled by <see cref="InputSource"/> at the start of every frame.</summary>
+    public InputState Input { get; } = new();
+
+    public IInputSource InputSource { get; set; } = NullInputSource.Instance;
+
+    public PlatformFolders Folders { get; }
+
+    /// <summary>The key-value preference store, opened from the persistent-data folder on first use.</summary>
+    public PreferenceStore Preferences => _preferences ??= PreferenceStore.Open(Folders, Log);
+
+    public RandomSource Random { get; }
+
+    public ApplicationState Application { get; }
 
     public SceneManager Scenes { get; }
 
@@ -141,13 +162,16 @@ public sealed class World
 
     private void InputStage(in FrameTime time)
     {
-        InputPolled?.Invoke(time);
+        try
+        {
+            InputSource.Poll(Input, time.UnscaledTime, time.FrameCount);
+        }
+        catch (Exception e)
+        {
+            // A failing source must not freeze the game; the frame goes on with whatever was reported.
+            Log.Exception(e, $"Input source {InputSource.GetType().Name} failed.");
+        }
     }
-
-    /// <summary>Raised at the input stage of each frame; the input snapshot hooks in here.</summary>
-    internal event InputStageHandler? InputPolled;
-
-    internal delegate void InputStageHandler(in FrameTime time);
 
     private void RunUpdates(in FrameTime time)
     {

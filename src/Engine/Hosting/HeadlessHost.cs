@@ -1,0 +1,96 @@
+using System.Numerics;
+using HiddenOrbit.Engine.Core;
+using HiddenOrbit.Engine.Input;
+using HiddenOrbit.Engine.Logging;
+using HiddenOrbit.Engine.Platform;
+
+namespace HiddenOrbit.Engine.Hosting;
+
+/// <summary>
+/// Runs a world without a window, sound or GPU: frames step with a fixed frame time and input comes from a
+/// script. Every game test runs here; the desktop host steps the same world the same way.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly string? _ownedRoot;
+
+    public HeadlessHost(double frameTime = 1.0 / 60, int randomSeed = 12345, PlatformFolders? folders = null)
+    {
+        FrameTime = frameTime;
+        Log = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(Log);
+        if (folders == null)
+        {
+            _ownedRoot = Path.Combine(Path.GetTempPath(), "hidden-orbit-test-" + Guid.NewGuid().ToString("N"));
+            folders = PlatformFolders.ForTests(_ownedRoot);
+        }
+        World = new World(new WorldOptions { Log = log, Folders = folders, RandomSeed = randomSeed });
+        World.InputSource = Input;
+    }
+
+    public World World { get; }
+
+    /// <summary>Every line the world logged; log texts are behaviour, so tests read them.</summary>
+    public MemoryLogSink Log { get; }
+
+    /// <summary>The input script; events are keyed by frame number (the first stepped frame is 1).</summary>
+    public ScriptedInput Input { get; } = new();
+
+    public double FrameTime { get; }
+
+    public int Frame => World.Time.FrameCount;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+            World.Step(FrameTime);
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / FrameTime - 1e-9));
+
+    /// <summary>Steps until the condition holds, at most <paramref name="maxFrames"/> frames; false if it never did.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            World.Step(FrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>A press and release at a screen point in the next frame.</summary>
+    public void Tap(Vector2 screenPoint) => Input.Tap(screenPoint, Frame + 1);
+
+    /// <summary>A held click: pressed in the next frame, released <paramref name="holdFrames"/> later.</summary>
+    public void Click(Vector2 screenPoint, int holdFrames = 2)
+    {
+        Input.Press(PointerButton.Left, Frame + 1, screenPoint);
+        Input.Release(PointerButton.Left, Frame + 1 + holdFrames, screenPoint);
+    }
+
+    /// <summary>A left-button drag starting in the next frame and lasting <paramref name="frames"/> frames.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10) => Input.Drag(from, to, Frame + 1, frames);
+
+    public void PressKey(Key key) => Input.KeyPress(key, Frame + 1);
+
+    public IEnumerable<string> Errors => Log.Messages(LogLevel.Error);
+
+    public void Dispose()
+    {
+        if (_ownedRoot == null)
+            return;
+        try
+        {
+            if (Directory.Exists(_ownedRoot))
+                Directory.Delete(_ownedRoot, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace HiddenOrbit.Engine.Platform;
+
+public enum PlatformKind
+{
+    Desktop,
+    Android,
+}
