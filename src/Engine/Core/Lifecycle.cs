@@ -108,17 +108,24 @@ internal sealed class Lifecycle
     private void GoLive(Component c)
     {
         c.IsLive = true;
-        var info = ComponentTypeInfo.Of(c.GetType());
-        if (info.Updates)
-            Updates.Add(c);
-        if (info.LateUpdates)
-            LateUpdates.Add(c);
-        if (!c.IsStarted && !c.IsStartQueued)
+        if (c.IsStarted)
+            JoinFrameCalls(c);
+        else if (!c.IsStartQueued)
         {
             c.IsStartQueued = true;
             _startQueue.Add(c);
         }
         Guard(c, "OnEnable", static x => x.OnEnable());
+    }
+
+    /// <summary>Per-frame calls begin only after Start, so the update passes need no started check.</summary>
+    private void JoinFrameCalls(Component c)
+    {
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.Updates)
+            Updates.Add(c);
+        if (info.LateUpdates)
+            LateUpdates.Add(c);
     }
 
     private void GoDormant(Component c)
@@ -146,6 +153,8 @@ internal sealed class Lifecycle
                 continue;
             c.IsStarted = true;
             Guard(c, "Start", static x => x.Start());
+            if (c.IsLive)
+                JoinFrameCalls(c);
         }
         batch.Clear();
     }

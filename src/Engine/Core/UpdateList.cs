@@ -1,15 +1,15 @@
 namespace HiddenOrbit.Engine.Core;
 
 /// <summary>
-/// Components that opted into one per-frame call, kept sorted by execution order, then by enable order.
-/// Changes during a pass are safe: removals leave holes that are compacted afterwards, and additions wait
-/// for the next pass.
+/// Components that opted into one per-frame call, kept sorted by execution order, then by the order they
+/// joined. Only started components are members. Changes during a pass are safe: removals leave holes that
+/// are compacted afterwards, and additions wait for the next pass.
 /// </summary>
 internal sealed class UpdateList<T> where T : class
 {
     private readonly bool _late;
-    private Component?[] _owners = new Component?[64];
     private T?[] _targets = new T?[64];
+    private Component?[] _owners = new Component?[64];
     private int[] _orders = new int[64];
     private int _count;
     private int _holes;
@@ -20,15 +20,22 @@ internal sealed class UpdateList<T> where T : class
 
     public int Count => _count - _holes + _pending.Count;
 
+    /// <summary>The members at the start of a pass are slots 0 to this count; empty slots hold null.</summary>
+    public int PassCount => _count;
+
+    public T?[] Targets => _targets;
+
+    public Component? OwnerAt(int index) => _owners[index];
+
     public void Add(Component component)
     {
-        if (Slot(component) != -1)
+        ref int slot = ref Slot(component);
+        if (slot != -1)
             return;
         if (_iterating)
         {
-            if (!_pending.Contains(component))
-                _pending.Add(component);
-            Slot(component) = -2;
+            _pending.Add(component);
+            slot = -2;
             return;
         }
         Insert(component);
@@ -54,15 +61,6 @@ internal sealed class UpdateList<T> where T : class
     }
 
     public void BeginPass() => _iterating = true;
-
-    public int PassCount => _count;
-
-    public bool TryGet(int index, out T target, out Component owner)
-    {
-        owner = _owners[index]!;
-        target = _targets[index]!;
-        return owner != null && owner.IsStarted;
-    }
 
     public void EndPass()
     {

@@ -177,54 +177,47 @@ public sealed class World
     {
         var list = Lifecycle.Updates;
         list.BeginPass();
-        try
+        int n = list.PassCount;
+        var targets = list.Targets;
+        int i = 0;
+        while (i < n)
         {
-            int n = list.PassCount;
-            for (int i = 0; i < n; i++)
+            // One protected region for the whole pass; a throwing component is logged and the pass resumes after it.
+            try
             {
-                if (!list.TryGet(i, out var target, out var owner))
-                    continue;
-                try
-                {
-                    target.Update(time);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, $"Update of {owner} failed.");
-                }
+                for (; i < n; i++)
+                    targets[i]?.Update(time);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Update of {list.OwnerAt(i)} failed.");
+                i++;
             }
         }
-        finally
-        {
-            list.EndPass();
-        }
+        list.EndPass();
     }
 
     private void RunLateUpdates(in FrameTime time)
     {
         var list = Lifecycle.LateUpdates;
         list.BeginPass();
-        try
+        int n = list.PassCount;
+        var targets = list.Targets;
+        int i = 0;
+        while (i < n)
         {
-            int n = list.PassCount;
-            for (int i = 0; i < n; i++)
+            try
             {
-                if (!list.TryGet(i, out var target, out var owner))
-                    continue;
-                try
-                {
-                    target.LateUpdate(time);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, $"LateUpdate of {owner} failed.");
-                }
+                for (; i < n; i++)
+                    targets[i]?.LateUpdate(time);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"LateUpdate of {list.OwnerAt(i)} failed.");
+                i++;
             }
         }
-        finally
-        {
-            list.EndPass();
-        }
+        list.EndPass();
     }
 
     private void RunSystems(FrameStage stage, in FrameTime time)

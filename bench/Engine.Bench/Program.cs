@@ -1,0 +1,18 @@
+using BenchmarkDotNet.Running;
+
+namespace HiddenOrbit.Engine.Bench;
+
+public static class Program
+{
+    /// <summary>
+    /// `dotnet run -c Release --project bench/Engine.Bench` runs the BenchmarkDotNet suites (pass --filter to pick);
+    /// `-- --check` runs the quick budget check of the frame step and exits non-zero when a budget is broken.
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--check")
+            return FrameStepCheck.Run();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}
