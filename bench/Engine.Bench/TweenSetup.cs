@@ -1,12 +1,12 @@
 using System.Numerics;
 using HiddenOrbit.Engine.Core;
+using HiddenOrbit.Engine.Tweens;
 
 namespace HiddenOrbit.Engine.Bench;
 
 internal static class TweenSetup
 {
-    public static void StartLoopingMove(World world, Transform target, Vector3 to, float duration)
-    {
-        // Filled in once the tween engine lands.
-    }
+    /// <summary>An endless yoyo with the project's default ease, so it runs for as long as the benchmark does.</summary>
+    public static void StartLoopingMove(World world, Transform target, Vector3 to, float duration) =>
+        world.Tweens.LocalMove(target, to, duration).SetLoops(-1, LoopType.Yoyo);
 }
