@@ -1,4 +1,5 @@
 using HiddenOrbit.Engine.Input;
+using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Logging;
 using HiddenOrbit.Engine.Platform;
 using HiddenOrbit.Engine.Routines;
@@ -52,6 +53,9 @@ public sealed class World
     public RoutineScheduler Routines { get; }
 
     public TweenEngine Tweens { get; }
+
+    /// <summary>Loaded assets by content path; made on first use.</summary>
+    public AssetDatabase Assets => field ??= new AssetDatabase(this);
 
     /// <summary>True while <see cref="Step"/> runs; loads and destruction asked for then wait for the frame's end.</summary>
     public bool InFrame { get; private set; }

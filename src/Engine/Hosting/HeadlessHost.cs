@@ -1,8 +1,10 @@
 using System.Numerics;
+using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Input;
 using HiddenOrbit.Engine.Logging;
 using HiddenOrbit.Engine.Platform;
+using HiddenOrbit.Engine.Scenes;
 
 namespace HiddenOrbit.Engine.Hosting;
 
@@ -13,6 +15,7 @@ namespace HiddenOrbit.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? _ownedRoot;
+    private ContentSceneSource? _scenes;
 
     public HeadlessHost(double frameTime = 1.0 / 60, int randomSeed = 12345, PlatformFolders? folders = null)
     {
@@ -38,6 +41,33 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedInput Input { get; } = new();
 
     public double FrameTime { get; }
+
+    /// <summary>The world's scene source, made on first use; inline scenes are added to it.</summary>
+    public ContentSceneSource SceneSource
+    {
+        get
+        {
+            if (_scenes == null)
+            {
+                _scenes = new ContentSceneSource(World.Assets);
+                World.Scenes.Source = _scenes;
+            }
+            return _scenes;
+        }
+    }
+
+    /// <summary>Points the content root somewhere else, for example at small files a test wrote.</summary>
+    public void UseContentFiles(IContentFiles files) => World.Assets.Files = files;
+
+    /// <summary>Loads a scene written inline in the test, in place of the loaded ones, and returns it.</summary>
+    public Scene LoadSceneText(string sceneName, string json)
+    {
+        SceneSource.AddInline(sceneName, json);
+        if (World.Scenes.BuildIndexOf(sceneName) < 0)
+            World.Scenes.SetBuildList(World.Scenes.BuildList.Append(sceneName).ToArray());
+        World.Scenes.LoadScene(sceneName);
+        return World.Scenes.ActiveScene;
+    }
 
     public int Frame => World.Time.FrameCount;
 

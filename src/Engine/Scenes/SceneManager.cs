@@ -46,7 +46,7 @@ public sealed class SceneManager
     /// <summary>Raised after a load, with the previous and the new active scene.</summary>
     public event Action<Scene, Scene>? ActiveSceneChanged;
 
-    /// <summary>Raised after every scene change so unreferenced assets can be released.</summary>
+    /// <summary>Raised by <see cref="UnloadUnusedAssets"/>; the asset database releases what nothing references.</summary>
     public event Action? UnloadUnusedAssetsRequested;
 
     public void SetBuildList(IEnumerable<string> sceneNames)

@@ -56,4 +56,26 @@ public class HeadlessHostTests
         Assert.Equal(6, host.Frame);
         Assert.False(host.StepUntil(() => false, maxFrames: 3));
     }
+
+    public sealed class Door : Component
+    {
+        public float Speed = 1f;
+        public Transform? Hinge;
+    }
+
+    [Fact]
+    public void Inline_scene_text_loads_with_fields_references_and_error_lines()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.LoadSceneText("Test", """
+            { "objects": [ { "name": "Scene", "children": [
+                { "name": "Hinge" },
+                { "name": "Door", "components": [ { "type": "Door", "fields": { "Speed": 2.5, "Hinge": { "ref": "/Scene/Hinge" }, "Colour": 3 } } ] }
+            ] } ] }
+            """);
+        var door = scene.FindByPath("/Scene/Door")!.GetComponent<Door>()!;
+        Assert.Equal(2.5f, door.Speed);
+        Assert.Same(scene.FindByPath("/Scene/Hinge")!.Transform, door.Hinge);
+        Assert.Single(host.Errors, e => e.Contains("'Colour'", StringComparison.Ordinal));
+    }
 }

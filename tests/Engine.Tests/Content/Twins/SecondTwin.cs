@@ -1,0 +1,7 @@
+using HiddenOrbit.Engine.Core;
+
+namespace HiddenOrbit.Engine.Tests.Content.Second;
+
+public class Twin : Component
+{
+}

@@ -1,0 +1,8 @@
+namespace HiddenOrbit.Engine.Tests.Serialization.Fixtures;
+
+public enum ProbeMode
+{
+    Idle,
+    Walk,
+    Run,
+}

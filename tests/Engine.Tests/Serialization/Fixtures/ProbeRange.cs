@@ -1,0 +1,8 @@
+namespace HiddenOrbit.Engine.Tests.Serialization.Fixtures;
+
+[Serializable]
+public struct ProbeRange
+{
+    public float Min;
+    public float Max;
+}
