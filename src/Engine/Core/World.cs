@@ -177,9 +177,14 @@ public sealed class World
         }
     }
 
-    private void RunUpdates(in FrameTime time)
+    private void RunUpdates(in FrameTime time) => RunPass<IUpdatable, UpdateCall>(Lifecycle.Updates, time, "Update");
+
+    private void RunLateUpdates(in FrameTime time) => RunPass<ILateUpdatable, LateUpdateCall>(Lifecycle.LateUpdates, time, "LateUpdate");
+
+    private void RunPass<T, TCall>(UpdateList<T> list, in FrameTime time, string callName)
+        where T : class
+        where TCall : struct, IPassCall<T>
     {
-        var list = Lifecycle.Updates;
         list.BeginPass();
         int n = list.PassCount;
         var targets = list.Targets;
@@ -190,38 +195,35 @@ public sealed class World
             try
             {
                 for (; i < n; i++)
-                    targets[i]?.Update(time);
+                {
+                    var target = targets[i];
+                    if (target != null)
+                        default(TCall).Call(target, time);
+                }
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"Update of {list.OwnerAt(i)} failed.");
+                Log.Exception(e, $"{callName} of {list.OwnerAt(i)} failed.");
                 i++;
             }
         }
         list.EndPass();
     }
 
-    private void RunLateUpdates(in FrameTime time)
+    /// <summary>A struct per call kind, so the generic pass is compiled once per kind with the call inlined.</summary>
+    private interface IPassCall<in T>
     {
-        var list = Lifecycle.LateUpdates;
-        list.BeginPass();
-        int n = list.PassCount;
-        var targets = list.Targets;
-        int i = 0;
-        while (i < n)
-        {
-            try
-            {
-                for (; i < n; i++)
-                    targets[i]?.LateUpdate(time);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"LateUpdate of {list.OwnerAt(i)} failed.");
-                i++;
-            }
-        }
-        list.EndPass();
+        void Call(T target, in FrameTime time);
+    }
+
+    private readonly struct UpdateCall : IPassCall<IUpdatable>
+    {
+        public void Call(IUpdatable target, in FrameTime time) => target.Update(time);
+    }
+
+    private readonly struct LateUpdateCall : IPassCall<ILateUpdatable>
+    {
+        public void Call(ILateUpdatable target, in FrameTime time) => target.LateUpdate(time);
     }
 
     private void RunSystems(FrameStage stage, in FrameTime time)
