@@ -5,7 +5,7 @@ namespace HiddenOrbit.Engine.Bench;
 public static class Program
 {
     /// <summary>
-    /// `dotnet run -c Release --project bench/Engine.Bench` runs the BenchmarkDotNet suites (pass --filter to pick);
+    /// `dotnet run -c Release --project bench/Engine.Bench` (from the repository root) runs the BenchmarkDotNet suites (pass --filter to pick);
     /// `-- --check` runs the quick budget check of the frame step and exits non-zero when a budget is broken.
     /// </summary>
     public static int Main(string[] args)
