@@ -85,4 +85,7 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>The owner, or null before the component is attached.</summary>
+    internal SceneObject? Owner => _sceneObject;
 }

@@ -243,11 +243,18 @@ public class Transform : Component
 
     private void MarkDirty()
     {
+        if (Owner is { } owner)
+            owner.World.TransformChanges++;
+        MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
         if (_worldDirty)
             return;
         _worldDirty = true;
         for (int i = 0; i < _children.Count; i++)
-            _children[i].MarkDirty();
+            _children[i].MarkSubtreeDirty();
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

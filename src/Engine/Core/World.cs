@@ -1,6 +1,7 @@
 using HiddenOrbit.Engine.Input;
 using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Logging;
+using HiddenOrbit.Engine.Physics;
 using HiddenOrbit.Engine.Platform;
 using HiddenOrbit.Engine.Routines;
 using HiddenOrbit.Engine.Scenes;
@@ -56,6 +57,12 @@ public sealed class World
 
     /// <summary>Loaded assets by content path; made on first use.</summary>
     public AssetDatabase Assets => field ??= new AssetDatabase(this);
+
+    /// <summary>Counts changes to any transform's placement or parent; systems that cache world shapes skip work while it stands still.</summary>
+    public long TransformChanges { get; internal set; }
+
+    /// <summary>The 2D collider queries of this world.</summary>
+    public Physics2D Physics => Physics2D.For(this);
 
     /// <summary>True while <see cref="Step"/> runs; loads and destruction asked for then wait for the frame's end.</summary>
     public bool InFrame { get; private set; }
