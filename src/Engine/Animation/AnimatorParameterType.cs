@@ -1,0 +1,11 @@
+namespace HiddenOrbit.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Int,
+    Bool,
+
+    /// <summary>A bool that stays set until a transition that tests it is taken.</summary>
+    Trigger,
+}
