@@ -1,0 +1,220 @@
+using System.Runtime.InteropServices;
+using Color = Microsoft.Xna.Framework.Color;
+using HiddenOrbit.Engine.Input;
+using HiddenOrbit.Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework;
+
+namespace HiddenOrbit.Desktop;
+
+/// <summary>
+/// The window: steps the world once per frame (with the real frame time, or --fixed-dt) and draws the draw
+/// lists the frame ended with, letterboxed into the window. With a frame limit it exits after that many
+/// frames, first saving the back buffer as a PNG when --screenshot asks.
+/// </summary>
+public sealed class HiddenOrbitGame : Game
+{
+    private readonly DesktopOptions _options;
+    private readonly IInputSource? _scriptedInput;
+    private readonly GraphicsDeviceManager _device;
+    private GpuTextureLoader? _textures;
+    private DrawListRenderer? _renderer;
+    private DesktopInputSource? _input;
+    private DesktopSession? _session;
+    private int _appliedScreenVersion = -1;
+    private string? _appliedCursor;
+    private MouseCursor? _cursor;
+    private bool _resizing;
+    private int _framesDrawn;
+
+    public HiddenOrbitGame(DesktopOptions options, IInputSource? scriptedInput)
+    {
+        _options = options;
+        _scriptedInput = scriptedInput;
+        _device = new GraphicsDeviceManager(this)
+        {
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            SynchronizeWithVerticalRetrace = options.VSync && options.FrameLimit == null,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsMouseVisible = true;
+        IsFixedTimeStep = false;
+    }
+
+    /// <summary>0 after a normal run or a completed frame-limited one.</summary>
+    public int ExitCode { get; private set; }
+
+    public DesktopSession? Session => _session;
+
+    protected override void Initialize()
+    {
+        Window.Title = "Hidden Orbit";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _textures = new GpuTextureLoader(GraphicsDevice);
+        _session = new DesktopSession(_options, _textures, _scriptedInput);
+        var log = _session.Log;
+        _renderer = new DrawListRenderer(GraphicsDevice, _textures, log);
+        var world = _session.World;
+        if (_scriptedInput == null)
+        {
+            var watch = SdlMouseWatch.TryInstall(out var failure);
+            if (failure != null)
+                log.Warning($"Mouse: {failure}.");
+            _input = new DesktopInputSource(Window, CurrentLetterbox, watch);
+            world.InputSource = _input;
+        }
+        Activated += (_, _) => world.Application.SetFocus(true);
+        Deactivated += (_, _) =>
+        {
+            world.Application.SetFocus(false);
+            _input?.ReleaseAllNextFrame();
+        };
+        world.Application.QuitRequested += Exit;
+        ApplyScreen();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var session = _session!;
+        ApplyScreen();
+        double dt = _options.FixedDeltaTime ?? gameTime.ElapsedGameTime.TotalSeconds;
+        session.World.Step(dt);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var session = _session!;
+        _renderer!.Draw(session.Graphics.DrawLists, CurrentLetterbox());
+        _framesDrawn++;
+        if (_options.FrameLimit is { } limit && _framesDrawn >= limit)
+        {
+            if (_options.Screenshot != null)
+                SaveScreenshot(_options.Screenshot);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        var app = _session?.World.Application;
+        if (app != null && !app.IsQuitting)
+            app.RequestQuit();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _input?.Dispose();
+        _renderer?.Dispose();
+        _session?.Dispose();
+        _textures?.Dispose();
+        _cursor?.Dispose();
+        base.UnloadContent();
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var screen = _session!.Graphics.Screen;
+        return new Letterbox(screen.Width, screen.Height, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>Carries the screen settings the game asked for to the window, once per change.</summary>
+    private void ApplyScreen()
+    {
+        var screen = _session!.Graphics.Screen;
+        if (screen.Version == _appliedScreenVersion)
+            return;
+        _appliedScreenVersion = screen.Version;
+        if (screen.FullScreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _device.HardwareModeSwitch = false;
+            _device.PreferredBackBufferWidth = mode.Width;
+            _device.PreferredBackBufferHeight = mode.Height;
+            _device.IsFullScreen = true;
+        }
+        else
+        {
+            _device.IsFullScreen = false;
+            _device.PreferredBackBufferWidth = screen.WindowWidth;
+            _device.PreferredBackBufferHeight = screen.WindowHeight;
+        }
+        _device.SynchronizeWithVerticalRetrace = screen.VSync;
+        bool paced = !screen.VSync && screen.TargetFrameRate > 0 && _options.FrameLimit == null;
+        IsFixedTimeStep = paced;
+        if (paced)
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / screen.TargetFrameRate);
+        _resizing = true;
+        _device.ApplyChanges();
+        _resizing = false;
+        IsMouseVisible = screen.CursorVisible;
+        ApplyCursor(screen);
+    }
+
+    private void ApplyCursor(Screen screen)
+    {
+        if (screen.CursorImage == _appliedCursor)
+            return;
+        _appliedCursor = screen.CursorImage;
+        if (screen.CursorImage == null)
+        {
+            Mouse.SetCursor(MouseCursor.Arrow);
+            return;
+        }
+        try
+        {
+            using var stream = new MemoryStream(_session!.Files.ReadBytes(screen.CursorImage));
+            using var picture = Texture2D.FromStream(GraphicsDevice, stream, DefaultColorProcessors.PremultiplyAlpha);
+            var cursor = MouseCursor.FromTexture2D(picture, (int)screen.CursorHotspot.X, (int)screen.CursorHotspot.Y);
+            Mouse.SetCursor(cursor);
+            _cursor?.Dispose();
+            _cursor = cursor;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        {
+            _session!.Log.Warning($"Cursor picture {screen.CursorImage} cannot be used ({e.Message}); the system cursor stays.");
+            Mouse.SetCursor(MouseCursor.Arrow);
+        }
+    }
+
+    private void FollowWindowSize()
+    {
+        if (_resizing || _device.IsFullScreen)
+            return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+            return;
+        _resizing = true;
+        _device.PreferredBackBufferWidth = bounds.Width;
+        _device.PreferredBackBufferHeight = bounds.Height;
+        _device.ApplyChanges();
+        _resizing = false;
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        var pixels = new Color[w * h];
+        GraphicsDevice.GetBackBufferData(pixels);
+        var rgba = MemoryMarshal.AsBytes(pixels.AsSpan()).ToArray();
+        for (int i = 3; i < rgba.Length; i += 4)
+            rgba[i] = 255;
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, Png.Encode(rgba, w, h));
+        _session!.Log.Info($"Screenshot of frame {_framesDrawn} ({w}x{h}) saved to {full}.");
+    }
+}

@@ -1,0 +1,160 @@
+using System.Runtime.CompilerServices;
+using HiddenOrbit.Engine.Core;
+
+namespace HiddenOrbit.Engine.Rendering;
+
+/// <summary>
+/// A world's drawing state: the screen, sorting layers, atlases, and every enabled camera, renderer, group and
+/// mask. Created on first use; it then adds its drawing pass to the world at the end-of-frame stage, so each
+/// frame ends with fresh draw lists (one per camera, in depth order) and the visibility calls.
+/// </summary>
+public sealed class Graphics
+{
+    private static readonly ConditionalWeakTable<World, Graphics> ByWorld = new();
+
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<SpriteMask> _masks = new();
+    private readonly List<Renderer> _departed = new();
+    private readonly DrawPass _pass;
+    private ulong _nextSequence = 1;
+
+    private Graphics(World world)
+    {
+        World = world;
+        _pass = new DrawPass(this);
+        world.AddSystem(new DrawPassSystem(this));
+    }
+
+    public World World { get; }
+
+    public Screen Screen { get; } = new();
+
+    public SortingLayers SortingLayers { get; } = new();
+
+    /// <summary>Set by the host once it knows the content root and its texture loader.</summary>
+    public AtlasRegistry? Atlases { get; set; }
+
+    /// <summary>Enabled cameras in drawing order (depth, then the order they were first enabled in).</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public int RendererCount => _renderers.Count;
+
+    public int MaskCount => _masks.Count;
+
+    public int GroupCount { get; private set; }
+
+    /// <summary>The draw lists of the last pass, one per enabled camera, in drawing order.</summary>
+    public IReadOnlyList<DrawList> DrawLists => _pass.Lists;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                if (_cameras[i].SceneObject.CompareTag(Camera.MainCameraTag))
+                    return _cameras[i];
+            }
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    internal List<Renderer> Renderers => _renderers;
+
+    internal List<SpriteMask> Masks => _masks;
+
+    internal List<Renderer> Departed => _departed;
+
+    public static Graphics Of(World world)
+    {
+        if (ByWorld.TryGetValue(world, out var graphics))
+            return graphics;
+        graphics = new Graphics(world);
+        ByWorld.Add(world, graphics);
+        return graphics;
+    }
+
+    /// <summary>
+    /// Builds the draw lists and makes the visibility calls. The end-of-frame stage does this every frame; a
+    /// host may call it again before drawing after changing something between frames.
+    /// </summary>
+    public void BuildDrawLists() => _pass.Run();
+
+    internal void AddRenderer(Renderer r)
+    {
+        if (r.Slot >= 0)
+            return;
+        if (r.Sequence == 0)
+            r.Sequence = _nextSequence++;
+        r.Slot = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void RemoveRenderer(Renderer r)
+    {
+        int slot = r.Slot;
+        if (slot < 0)
+            return;
+        int last = _renderers.Count - 1;
+        var moved = _renderers[last];
+        _renderers[slot] = moved;
+        moved.Slot = slot;
+        _renderers.RemoveAt(last);
+        r.Slot = -1;
+        if (r.IsVisible)
+        {
+            r.IsVisible = false;
+            _departed.Add(r);
+        }
+    }
+
+    internal void AddCamera(Camera c)
+    {
+        if (_cameras.Contains(c))
+            return;
+        if (c.Sequence == 0)
+            c.Sequence = _nextSequence++;
+        _cameras.Add(c);
+        SortCameras();
+    }
+
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+
+    /// <summary>Insertion sort: a handful of cameras, nearly always in order already, and no allocation.</summary>
+    internal void SortCameras()
+    {
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(_cameras[j], c))
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    internal void AddMask(SpriteMask m)
+    {
+        if (m.Sequence == 0)
+            m.Sequence = _nextSequence++;
+        if (!_masks.Contains(m))
+            _masks.Add(m);
+    }
+
+    internal void RemoveMask(SpriteMask m) => _masks.Remove(m);
+
+    internal void AddGroup(SortingGroup g)
+    {
+        if (g.Sequence == 0)
+            g.Sequence = _nextSequence++;
+        GroupCount++;
+    }
+
+    internal void RemoveGroup(SortingGroup g) => GroupCount--;
+
+    private static bool DrawsAfter(Camera a, Camera b) => a.Depth > b.Depth || (a.Depth == b.Depth && a.Sequence > b.Sequence);
+}

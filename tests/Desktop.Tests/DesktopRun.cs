@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace HiddenOrbit.Desktop.Tests;
+
+/// <summary>Starts the built executable (the Desktop project's own output, built before these tests) and waits for it.</summary>
+public static class DesktopRun
+{
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "HiddenOrbit.slnx")))
+                    return dir.FullName;
+            }
+            throw new InvalidOperationException($"No HiddenOrbit.slnx above {AppContext.BaseDirectory}.");
+        }
+    }
+
+    /// <summary>bin/Debug/net10.0 of the test gives the same configuration and framework of the executable.</summary>
+    public static string Executable
+    {
+        get
+        {
+            var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var configuration = framework.Parent!.Name;
+            return Path.Combine(RepoRoot, "src", "Desktop", "bin", configuration, framework.Name, "HiddenOrbit.Desktop.dll");
+        }
+    }
+
+    public static string? XvfbRun => FindOnPath("xvfb-run");
+
+    /// <summary>Runs the game, under xvfb-run when <paramref name="withDisplay"/>; returns the exit code and everything it printed.</summary>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool withDisplay, int timeoutSeconds = 180)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (withDisplay)
+        {
+            start.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x1024x24");
+            start.ArgumentList.Add("dotnet");
+        }
+        else
+        {
+            start.FileName = "dotnet";
+        }
+        start.ArgumentList.Add(Executable);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}
