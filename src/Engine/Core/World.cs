@@ -1,4 +1,5 @@
 using HiddenOrbit.Engine.Input;
+using HiddenOrbit.Engine.Audio;
 using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Logging;
 using HiddenOrbit.Engine.Physics;
@@ -56,10 +57,13 @@ public sealed class World
     public TweenEngine Tweens { get; }
 
     /// <summary>Loaded assets by content path; made on first use.</summary>
-    public AssetDatabase Assets => field ??= new AssetDatabase(this);
+    public AssetDatabase Assets => field ??= CreateAssets();
 
     /// <summary>Counts changes to any transform's placement or parent; systems that cache world shapes skip work while it stands still.</summary>
     public long TransformChanges { get; internal set; }
+
+    /// <summary>Sources, the mixer and the sound device of this world.</summary>
+    public AudioSystem Audio => AudioSystem.Of(this);
 
     /// <summary>The 2D collider queries of this world.</summary>
     public Physics2D Physics => Physics2D.For(this);
@@ -68,6 +72,14 @@ public sealed class World
     public bool InFrame { get; private set; }
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The database knows every built-in file kind from the start, so scenes can name sounds before anything plays.</summary>
+    private AssetDatabase CreateAssets()
+    {
+        var assets = new AssetDatabase(this);
+        AudioAssets.Register(assets);
+        return assets;
+    }
 
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
 
