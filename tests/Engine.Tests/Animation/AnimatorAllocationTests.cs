@@ -3,6 +3,7 @@ using HiddenOrbit.Engine.Core;
 
 namespace HiddenOrbit.Engine.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AnimatorAllocationTests : IDisposable
 {
     private readonly AnimationRig _rig = new();

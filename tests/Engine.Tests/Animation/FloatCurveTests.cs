@@ -2,6 +2,7 @@ using HiddenOrbit.Engine.Animation;
 
 namespace HiddenOrbit.Engine.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public class FloatCurveTests
 {
     private const float Eps = 1e-5f;

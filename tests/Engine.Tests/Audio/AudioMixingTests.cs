@@ -3,6 +3,7 @@ using HiddenOrbit.Engine.Audio;
 namespace HiddenOrbit.Engine.Tests.Audio;
 
 /// <summary>What reaches the device: sums, clamping, levels, loops, seeking, one-shots and resampling.</summary>
+[Collection(AllocationCollection.Name)]
 public class AudioMixingTests
 {
     private readonly CaptureDevice _device = new(44100, framesPerStep: 0);

@@ -4,6 +4,7 @@ using HiddenOrbit.Engine.Tests.Serialization.Fixtures;
 
 namespace HiddenOrbit.Engine.Tests.Content;
 
+[Collection(AllocationCollection.Name)]
 public class SceneEventTests
 {
     private readonly ContentWorld _content = new();

@@ -3,6 +3,7 @@ using HiddenOrbit.Engine.Input;
 
 namespace HiddenOrbit.Engine.Tests.Input;
 
+[Collection(AllocationCollection.Name)]
 public class InputStateTests
 {
     private readonly InputState _state = new();

@@ -4,6 +4,7 @@ using HiddenOrbit.Engine.Paths;
 
 namespace HiddenOrbit.Engine.Tests.Paths;
 
+[Collection(AllocationCollection.Name)]
 public class VertexPathTests
 {
     /// <summary>Handle length that makes one cubic segment follow a quarter of the unit circle.</summary>

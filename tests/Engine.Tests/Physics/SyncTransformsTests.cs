@@ -4,6 +4,7 @@ using HiddenOrbit.Engine.Physics;
 
 namespace HiddenOrbit.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class SyncTransformsTests
 {
     private readonly PhysicsScene _scene = new();

@@ -2,6 +2,7 @@ using HiddenOrbit.Engine.Platform;
 
 namespace HiddenOrbit.Engine.Tests.Platform;
 
+[Collection(AllocationCollection.Name)]
 public class RandomSourceTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using HiddenOrbit.Engine.Rendering;
 
 namespace HiddenOrbit.Engine.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     [Fact]
