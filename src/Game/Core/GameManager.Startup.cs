@@ -1,0 +1,147 @@
+using System.Text.Json;
+using HiddenOrbit.Engine.Platform;
+using HiddenOrbit.Game.Profiles;
+using HiddenOrbit.Game.Shared;
+
+namespace HiddenOrbit.Game.Core;
+
+public sealed partial class GameManager
+{
+    public const string AppNameTerm = "App_Name";
+    public const string AppNameCETerm = "App_Name_CE";
+
+    /// <summary>The first folder of every save path, before the company.</summary>
+    public const string SaveRootFolder = "Tollivane";
+
+    /// <summary>
+    /// Persistent data / "Tollivane" / company / English app name, plus "CE" or "SE" for the portal editions. The
+    /// storefront and demo editions share one folder and keep their common data apart by file name.
+    /// </summary>
+    public static string BuildAppDataPath(GameMode gameMode, PlatformFolders folders, ILocalizationService localization)
+    {
+        string path = Path.Combine(folders.PersistentData, SaveRootFolder, BuildSettings.CompanyName, EnglishAppName(gameMode, localization));
+        return gameMode switch
+        {
+            GameMode.Corvalle_CE => Path.Combine(path, "CE"),
+            GameMode.Corvalle_SE => Path.Combine(path, "SE"),
+            _ => path,
+        };
+    }
+
+    /// <summary>Start-up, once, when the object is created. Each block is guarded: a failure is logged and start-up goes on.</summary>
+    protected override void Awake()
+    {
+        if (Of(World) is { } first && first != this)
+        {
+            Log.Error("GameController Instance was already instantiated!");
+            Destroy(SceneObject);
+            return;
+        }
+        ByWorld.AddOrUpdate(World, this);
+        Instance = this;
+
+        try
+        {
+            World.Scenes.MarkPersistent(SceneObject);
+            // The engine has no run-in-background switch yet; desktop hosts keep running while unfocused.
+            AppDataPath = BuildAppDataPath(Config.Mode, World.Folders, GameLocalization.Of(World));
+            Log.Error("AppDataPath:      " + AppDataPath);
+            Directory.CreateDirectory(AppDataPath);
+        }
+        catch (Exception)
+        {
+            Log.Error("GameManager初始化失败");
+        }
+
+        try
+        {
+            GameTitle = EnglishAppName(Config.Mode, GameLocalization.Of(World));
+            // The game keeps nothing in the preference store; it starts empty on every run.
+            World.Preferences.DeleteAll();
+            LoadExternalConfig();
+            InitModules();
+        }
+        catch (Exception)
+        {
+            Log.Error("GameManager下半部分初始化失败");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    private static string EnglishAppName(GameMode gameMode, ILocalizationService localization)
+    {
+        string term = gameMode == GameMode.Corvalle_CE ? AppNameCETerm : AppNameTerm;
+        string? name = localization.GetTranslation(term, BuiltInLocalization.EnglishCode);
+        // Without a translation the save folder would silently move, so the built-in name stands in.
+        return string.IsNullOrEmpty(name) ? BuiltInLocalization.English(term)! : name;
+    }
+
+    private void LoadExternalConfig()
+    {
+        GameControllerExternalConfig config;
+        bool namesDefaultLanguage = false;
+        try
+        {
+            string text = File.ReadAllText(Path.Combine(World.Folders.StreamingAssets, GameControllerExternalConfig.FileName));
+            using var document = JsonDocument.Parse(text);
+            config = document.Deserialize<GameControllerExternalConfig>()
+                ?? throw new JsonException("The file holds null instead of an object.");
+            namesDefaultLanguage = document.RootElement.TryGetProperty(nameof(GameControllerExternalConfig.DefaultLangCode), out _);
+            FillMissing(config);
+        }
+        catch (Exception e)
+        {
+            Log.Error("GameManager::Awake - failed to load external config file. Fallback to default.");
+            Log.Error(e.ToString());
+            config = new GameControllerExternalConfig();
+        }
+        ExternalConfig = config;
+
+        var localization = GameLocalization.Of(World);
+        // Only a language the file names replaces the build's; the record's own default must not override it.
+        if (namesDefaultLanguage && !string.IsNullOrEmpty(config.DefaultLangCode) && localization.HasLanguageForCode(config.DefaultLangCode))
+            Config.DefaultLangCode = config.DefaultLangCode;
+        if (config.Cheats)
+            Config.CheatsEnabled = true;
+        if (!string.IsNullOrEmpty(config.Copyright))
+            Config.Copyright = config.Copyright;
+        if (!string.IsNullOrEmpty(config.ForceSingleLangCode) && localization.HasLanguageForCode(config.ForceSingleLangCode.ToUpperInvariant()))
+            Config.ForceSingleLang = true;
+    }
+
+    /// <summary>An explicit null in the file means the same as an absent key.</summary>
+    private static void FillMissing(GameControllerExternalConfig config)
+    {
+        config.Logos ??= [];
+        config.DefaultLangCode ??= "EN";
+        config.Copyright ??= "";
+        config.ForceSingleLangCode ??= "";
+        if (Array.Exists(config.Logos, logo => logo is null))
+            config.Logos = Array.FindAll(config.Logos, logo => logo is not null);
+    }
+
+    private void InitModules()
+    {
+        try
+        {
+            Input = GetComponent<InputWrapper>()!;
+            SceneService = GetComponent<SceneService>()!;
+            SceneService.Init(this);
+            SoundService = GetComponent<SoundService>()!;
+            SoundService.Init(this);
+            ProfileService = GetComponent<ProfileService>()!;
+            ProfileService.Init(this);
+            DisplayService = GetComponent<DisplayService>()!;
+            DisplayService.StartRoutine(DisplayService.Init(this, ProfileService.ApplyGameSettings));
+        }
+        catch (Exception)
+        {
+            Log.Error("InitModules初始化失败");
+        }
+    }
+}

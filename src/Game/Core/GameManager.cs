@@ -1,0 +1,87 @@
+using System.Runtime.CompilerServices;
+using HiddenOrbit.Engine.Core;
+using HiddenOrbit.Game.Level;
+using HiddenOrbit.Game.Menu;
+using HiddenOrbit.Game.Profiles;
+using HiddenOrbit.Game.Shared;
+
+namespace HiddenOrbit.Game.Core;
+
+/// <summary>
+/// The one object that lives for the whole run: the build configuration, the shared data assets and the
+/// services, which sit as components on the same persistent scene object. Every scene may carry a game manager
+/// template; only the first one created in a world survives, later ones remove their own object.
+/// </summary>
+[DisallowMultiple]
+public sealed partial class GameManager : Component
+{
+    private static readonly ConditionalWeakTable<World, GameManager> ByWorld = new();
+
+    public LevelsDataSO? LevelsData;
+
+    public CollectionSettingsSO? CollectionData;
+
+    public ColorSchemesSO? ColorSchemes;
+
+    public GameConfig Config = new();
+
+    /// <summary>
+    /// The game manager of the world that made one most recently; for code with no world at hand. Components
+    /// use <see cref="Of"/>, since tests run several worlds in one process.
+    /// </summary>
+    public static GameManager? Instance { get; private set; }
+
+    public InputWrapper Input { get; private set; } = null!;
+
+    public SceneService SceneService { get; private set; } = null!;
+
+    public SoundService SoundService { get; private set; } = null!;
+
+    public ProfileService ProfileService { get; private set; } = null!;
+
+    public DisplayService DisplayService { get; private set; } = null!;
+
+    /// <summary>The storefront is not connected in this build, so this stays empty.</summary>
+    public SteamManager? SteamManager { get; private set; }
+
+    /// <summary>The folder of the save files, built at start-up.</summary>
+    public string AppDataPath { get; private set; } = "";
+
+    /// <summary>The application's English name, from "App_Name" (or "App_Name_CE" in that edition).</summary>
+    public string GameTitle { get; private set; } = "";
+
+    /// <summary>The loaded ExternalConfig.json, or the defaults when there was none; never empty after start-up.</summary>
+    public GameControllerExternalConfig ExternalConfig { get; private set; } = new();
+
+    public bool IsDemo => Config.Mode is GameMode.Demo or GameMode.Demo_Gog;
+
+    public bool IsCrv => Config.Mode is GameMode.Corvalle_CE or GameMode.Corvalle_SE;
+
+    /// <summary>Documents / game title / "OST", created on every read; the soundtrack is copied out there.</summary>
+    public string AudioSavePath => ExportFolder("OST");
+
+    /// <summary>Documents / game title / "Images", created on every read; wallpapers are saved there.</summary>
+    public string ImagesSavePath => ExportFolder("Images");
+
+    /// <summary>The world's live game manager, or null before one was created.</summary>
+    public static GameManager? Of(World world) =>
+        ByWorld.TryGetValue(world, out var gm) && !gm.IsDestroyed ? gm : null;
+
+    /// <summary>Gives <paramref name="scheme"/> to every material setter on this object and below it, inactive ones included.</summary>
+    public void SetLoadingScreenColor(ColorSchemeData scheme)
+    {
+        var setters = new List<IUiMaterialSetter>();
+        SceneObject.GetComponentsInChildren(setters, includeInactive: true);
+        foreach (var setter in setters)
+            setter.SetMaterial(scheme);
+    }
+
+    public void ApplicationQuit() => World.Application.RequestQuit();
+
+    private string ExportFolder(string name)
+    {
+        string path = Path.Combine(World.Folders.Documents, GameTitle, name);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+}

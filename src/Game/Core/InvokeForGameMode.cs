@@ -1,0 +1,18 @@
+using HiddenOrbit.Engine.Content;
+using HiddenOrbit.Engine.Core;
+
+namespace HiddenOrbit.Game.Core;
+
+/// <summary>Switches scene content per edition: at creation, runs its actions once when the build is of that edition.</summary>
+public sealed class InvokeForGameMode : Component
+{
+    public GameMode GameMode;
+
+    public SceneEvent Actions = new();
+
+    protected override void Awake()
+    {
+        if (GameManager.Of(World) is { } gm && gm.Config.Mode == GameMode)
+            Actions.Invoke();
+    }
+}

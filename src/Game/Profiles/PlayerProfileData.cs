@@ -1,0 +1,22 @@
+using HiddenOrbit.Game.Shared;
+
+namespace HiddenOrbit.Game.Profiles;
+
+/// <summary>One player's saved game: progress per level, cards and achievements.</summary>
+[Serializable]
+public sealed class PlayerProfileData
+{
+    /// <summary>Also the profile's file name.</summary>
+    public string Name = "";
+
+    public LevelsProgressDictionary Progress = new();
+
+    /// <summary>Names of the collected card pictures, in collection order.</summary>
+    public List<string> CollectedCards = new();
+
+    /// <summary>Unlocked achievements (value true).</summary>
+    public Dictionary<string, bool> Achievements = new();
+
+    /// <summary>Counters of the countable achievements.</summary>
+    public Dictionary<string, int> AchievementsData = new();
+}

@@ -1,0 +1,9 @@
+namespace HiddenOrbit.Game.Profiles;
+
+[Serializable]
+public sealed class ScreenSettings
+{
+    public bool IsFullscreenMode = true;
+
+    public bool IsVSyncOn;
+}

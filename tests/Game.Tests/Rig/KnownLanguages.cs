@@ -1,0 +1,25 @@
+using HiddenOrbit.Game.Shared;
+
+namespace HiddenOrbit.Game.Tests.Rig;
+
+/// <summary>A localisation that knows exactly the codes it is given (case matters) and the built-in English terms.</summary>
+internal sealed class KnownLanguages(params string[] codes) : ILocalizationService
+{
+    public List<ILocalizationParameterSource> Sources { get; } = new();
+
+    public int LocalizeAllCalls { get; private set; }
+
+    public string? GetTranslation(string term, string languageCode) => BuiltInLocalization.English(term);
+
+    public bool HasLanguageForCode(string code) => Array.IndexOf(codes, code) >= 0;
+
+    public void AddParameterSource(ILocalizationParameterSource source)
+    {
+        if (!Sources.Contains(source))
+            Sources.Add(source);
+    }
+
+    public void RemoveParameterSource(ILocalizationParameterSource source) => Sources.Remove(source);
+
+    public void LocalizeAll() => LocalizeAllCalls++;
+}
