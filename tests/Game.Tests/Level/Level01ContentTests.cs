@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Numerics;
+using HiddenOrbit.Engine.Audio;
+using HiddenOrbit.Engine.Content;
+using HiddenOrbit.Engine.Logging;
+using HiddenOrbit.Engine.Physics;
+using HiddenOrbit.Engine.Rendering;
+using HiddenOrbit.Engine.Scenes;
+using HiddenOrbit.Game.Interaction;
+using HiddenOrbit.Game.Level;
+using HiddenOrbit.Game.Shared;
+using HiddenOrbit.Game.Tests.Rig;
+
+namespace HiddenOrbit.Game.Tests.Level;
+
+/// <summary>
+/// The committed first level, content/scenes/Level_01.scene.json, loaded headless over the booted game: what the
+/// player can find, that each of it can be tapped where it is drawn, and that the level data agrees with the scene.
+/// </summary>
+public class Level01ContentTests
+{
+    private const string SceneName = "Level_01";
+
+    /// <summary>Smallest side, in screen pixels at the widest view, that a findable may have and still be tapped.</summary>
+    private const float MinTapPixels = 24f;
+
+    private static string ContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "HiddenOrbit.slnx")))
+                return Path.Combine(dir.FullName, "content");
+        }
+        throw new DirectoryNotFoundException("The repository root was not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The game booted from the rig's memory files, then the level read from the repository's content.</summary>
+    private static GameRig LoadLevel()
+    {
+        var rig = new GameRig();
+        var files = new LayeredFiles(rig.Files, new FolderContentFiles(ContentRoot()));
+        rig.Host.UseContentFiles(files);
+        var atlases = new AtlasRegistry(files, new HeadlessTextureLoader(), rig.World.Log);
+        atlases.RegisterWith(rig.World.Assets);
+        Graphics.Of(rig.World).Atlases = atlases;
+        rig.Boot();
+        // The rig boots without an external configuration and says so; only the level's own lines count here.
+        rig.Log.Clear();
+        var scenes = rig.World.Scenes;
+        if (scenes.BuildIndexOf(SceneName) < 0)
+            scenes.SetBuildList(scenes.BuildList.Append(SceneName).ToArray());
+        Assert.True(scenes.LoadScene(SceneName));
+        Assert.Equal(SceneName, scenes.ActiveScene.Name);
+        return rig;
+    }
+
+    private static List<T> All<T>(GameRig rig) where T : class
+    {
+        var found = new List<T>();
+        rig.World.Scenes.ActiveScene.FindAllInScene(found);
+        return found;
+    }
+
+    /// <summary>Everything the player taps: findables (set members included), collectables and the card.</summary>
+    private static List<AbstractActivationResult> Tappables(GameRig rig) => All<AbstractActivationResult>(rig);
+
+    [Fact]
+    public void The_level_loads_without_content_errors_and_the_controller_gathers_what_there_is_to_find()
+    {
+        using var rig = LoadLevel();
+        Assert.Empty(rig.Errors);
+        Assert.DoesNotContain(rig.Log.Lines, l => l.Message.Contains("Content error", StringComparison.Ordinal));
+
+        var renderers = All<SpriteRenderer>(rig);
+        Assert.True(renderers.Count >= 99, $"{renderers.Count} sprites");
+        Assert.All(renderers, r => Assert.True(r.Sprite != null, $"{r.SceneObject.Name} has no sprite."));
+        Assert.All(renderers, r => Assert.Equal("LevelAtlases/Level_01", r.Sprite!.Atlas?.Path));
+
+        var camera = Camera.Main(rig.World);
+        Assert.NotNull(camera);
+        Assert.Equal(10.8f, camera!.OrthographicSize);
+        Assert.Equal(Vector2.Zero, new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y));
+
+        var level = rig.Level;
+        Assert.Same(camera, level.GameCamera);
+        Assert.True(level.FindableObjectsNoSet.Count >= 20, $"{level.FindableObjectsNoSet.Count} single findables");
+        Assert.True(level.FindableSets.Count >= 2, $"{level.FindableSets.Count} sets");
+        Assert.All(level.FindableSets, s => Assert.Equal(3, s.FindableObjects.Count));
+        Assert.All(level.FindableSets, s => Assert.All(s.FindableObjects, m => Assert.Same(s, m.FindableSet)));
+        Assert.Equal(level.FindableObjectsNoSet.Count + 3 * level.FindableSets.Count, level.AllFindableObjects.Count);
+        Assert.True(level.CollectableObjects.Count >= 3, $"{level.CollectableObjects.Count} collectables");
+
+        var card = Assert.Single(All<Result_CardCollect>(rig));
+        Assert.Equal("card_inventor", card.CardData.CardImage?.Name);
+        Assert.Equal("card_cover", card.CardData.CardCoverImage?.Name);
+
+        // Every findable result is one the controller counts; none hides where the gathering does not look.
+        Assert.Equal(All<FindableObject>(rig).Count, level.AllFindableObjects.Count);
+
+        Assert.True(rig.Host.StepUntil(() => level.CurrentLevelState == LevelState.MainGameplay, maxFrames: 120));
+        Assert.True(level.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void Every_findable_collectable_and_the_card_has_a_live_collider_covering_its_drawn_sprite()
+    {
+        using var rig = LoadLevel();
+        var tappables = Tappables(rig);
+        Assert.NotEmpty(tappables);
+        foreach (var item in tappables)
+        {
+            var name = item.SceneObject.Name;
+            var sprite = item.GetComponent<SpriteRenderer>()?.Sprite ?? throw new Xunit.Sdk.XunitException($"{name} draws nothing.");
+            var colliders = new List<Collider2D>();
+            item.SceneObject.GetComponentsInChildren(colliders);
+            var collider = Assert.Single(colliders);
+            Assert.True(collider.IsActiveAndEnabled, $"{name}'s collider is not live.");
+
+            var expected = WorldBounds(item.Transform.LocalToWorldMatrix, sprite.LocalBounds);
+            var actual = collider.Bounds;
+            Assert.True(Vector2.Distance(expected.Min, actual.Min) < 0.01f && Vector2.Distance(expected.Max, actual.Max) < 0.01f,
+                $"{name}'s collider covers {actual}, its sprite {expected}.");
+            Assert.True(collider.OverlapPoint(expected.Center), $"{name} is not hit at its centre.");
+        }
+    }
+
+    [Fact]
+    public void The_level_completes_only_when_every_findable_and_so_every_set_is_found()
+    {
+        using var rig = LoadLevel();
+        var level = rig.Level;
+        var requirements = level.CompletionRequirements;
+        Assert.Equal(level.AllFindableObjects.Count, requirements.MinObjectsCount);
+        Assert.Equal(level.AllFindableObjects.OrderBy(f => f.SceneObject.Name), requirements.RequiredObjects.OrderBy(f => f!.SceneObject.Name));
+
+        var findables = level.AllFindableObjects;
+        for (int i = 0; i < findables.Count; i++)
+        {
+            Assert.False(requirements.Check(level), $"complete with {i} of {findables.Count} found");
+            findables[findables.Count - 1 - i].Execute();
+        }
+        Assert.True(requirements.Check(level));
+        Assert.All(level.FindableSets, s => Assert.True(s.IsComplete));
+    }
+
+    [Fact]
+    public void The_level_data_entry_counts_the_scene_findables_and_collectables()
+    {
+        using var rig = LoadLevel();
+        var data = rig.World.Assets.Load<LevelsDataSO>("data/Levels.asset.json");
+        Assert.NotNull(data);
+        Assert.Empty(rig.Errors);
+        var entry = data!.LevelsData[0];
+        Assert.Equal(rig.Level.AllFindableObjects.Count, entry.ObjectsCount);
+        Assert.Equal(rig.Level.CollectableObjects.Count, entry.CollectablesCount);
+    }
+
+    [Fact]
+    public void No_findable_is_smaller_than_a_fingertip_target_at_the_widest_view()
+    {
+        using var rig = LoadLevel();
+        var camera = Camera.Main(rig.World)!;
+        float pixelsPerUnit = camera.PixelsPerUnit;
+        Assert.Equal(1080f / 21.6f, pixelsPerUnit, 3);
+
+        var small = new List<string>();
+        foreach (var findable in rig.Level.AllFindableObjects)
+        {
+            var sprite = findable.GetComponent<SpriteRenderer>()!.Sprite!;
+            var size = WorldBounds(findable.Transform.LocalToWorldMatrix, sprite.LocalBounds).Size * pixelsPerUnit;
+            float side = MathF.Min(size.X, size.Y);
+            if (side < MinTapPixels)
+                small.Add(findable.SceneObject.Name + " " + side.ToString("0.#", CultureInfo.InvariantCulture) + " px");
+        }
+        Assert.True(small.Count == 0, "Too small to tap: " + string.Join(", ", small));
+    }
+
+    private static Bounds2D WorldBounds(Matrix4x4 localToWorld, Bounds2D local)
+    {
+        var bounds = Bounds2D.Empty;
+        foreach (var corner in new[] { local.Min, new Vector2(local.Max.X, local.Min.Y), local.Max, new Vector2(local.Min.X, local.Max.Y) })
+        {
+            var p = Vector3.Transform(new Vector3(corner, 0f), localToWorld);
+            bounds = bounds.Encapsulate(new Vector2(p.X, p.Y));
+        }
+        return bounds;
+    }
+
+    /// <summary>The rig's memory files first (the boot data), then the repository's content folder.</summary>
+    private sealed class LayeredFiles(IContentFiles first, IContentFiles second) : IContentFiles
+    {
+        public bool Exists(string path) => first.Exists(path) || second.Exists(path);
+
+        public string ReadText(string path) => first.Exists(path) ? first.ReadText(path) : second.ReadText(path);
+
+        public byte[] ReadBytes(string path) => first.Exists(path) ? first.ReadBytes(path) : second.ReadBytes(path);
+    }
+}
