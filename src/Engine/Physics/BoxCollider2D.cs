@@ -1,4 +1,5 @@
 using System.Numerics;
+using HiddenOrbit.Engine.Serialization;
 
 namespace HiddenOrbit.Engine.Physics;
 
@@ -6,7 +7,7 @@ namespace HiddenOrbit.Engine.Physics;
 public sealed class BoxCollider2D : Collider2D
 {
     private readonly Vector2[] _corners = new Vector2[4];
-    private Vector2 _size = Vector2.One;
+    [SerializeField] private Vector2 _size = Vector2.One;
 
     public Vector2 Size
     {

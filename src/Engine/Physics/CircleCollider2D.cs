@@ -1,4 +1,5 @@
 using System.Numerics;
+using HiddenOrbit.Engine.Serialization;
 
 namespace HiddenOrbit.Engine.Physics;
 
@@ -8,7 +9,7 @@ namespace HiddenOrbit.Engine.Physics;
 /// </summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    private float _radius = 0.5f;
+    [SerializeField] private float _radius = 0.5f;
     private Vector2 _worldCenter;
     private float _worldRadius;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HiddenOrbit.Engine.Core;
+using HiddenOrbit.Engine.Serialization;
 
 namespace HiddenOrbit.Engine.Physics;
 
@@ -11,7 +12,7 @@ namespace HiddenOrbit.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    private Vector2 _offset;
+    [SerializeField] private Vector2 _offset;
     private Matrix4x4 _shapeMatrix;
     private bool _shapeDirty = true;
     private Bounds2D _bounds = Bounds2D.Empty;
@@ -42,7 +43,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Trigger colliders answer queries like any other; filters can leave them out.</summary>
-    public bool IsTrigger { get; set; }
+    [field: SerializeField] public bool IsTrigger { get; set; }
 
     /// <summary>World-space bounds of the shape as the transform stands now.</summary>
     public Bounds2D Bounds

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HiddenOrbit.Engine.Serialization;
 
 namespace HiddenOrbit.Engine.Physics;
 
@@ -8,7 +9,7 @@ namespace HiddenOrbit.Engine.Physics;
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
-    private Vector2[] _points = DefaultPoints();
+    [SerializeField] private Vector2[] _points = DefaultPoints();
     private Vector2[] _world = new Vector2[4];
 
     public ReadOnlySpan<Vector2> Points => _points;
