@@ -1,0 +1,7 @@
+namespace HiddenOrbit.Engine.UI;
+
+/// <summary>A press landed on a drag handler; the drag starts once the pointer moves past the threshold.</summary>
+public interface IInitializePotentialDragHandler : IEventSystemHandler
+{
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}

@@ -1,0 +1,27 @@
+namespace HiddenOrbit.Engine.UI;
+
+/// <summary>Padding inside a layout group, in canvas units.</summary>
+[Serializable]
+public sealed class RectOffset
+{
+    public float Left;
+    public float Right;
+    public float Top;
+    public float Bottom;
+
+    public RectOffset()
+    {
+    }
+
+    public RectOffset(float left, float right, float top, float bottom)
+    {
+        Left = left;
+        Right = right;
+        Top = top;
+        Bottom = bottom;
+    }
+
+    public float Horizontal => Left + Right;
+
+    public float Vertical => Top + Bottom;
+}

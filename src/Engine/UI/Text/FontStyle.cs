@@ -1,0 +1,7 @@
+namespace HiddenOrbit.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

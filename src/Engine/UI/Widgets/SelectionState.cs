@@ -1,0 +1,10 @@
+namespace HiddenOrbit.Engine.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}
