@@ -268,9 +268,17 @@ public sealed partial class Physics2D
         return ++_stamp;
     }
 
+    private static void InsertHit(Span<RaycastHit2D> results, ref int count, in RaycastHit2D hit) =>
+        InsertSorted<RaycastHit2D, NearestFirst>(results, ref count, hit);
+
+    private static void InsertByDepth(Span<Collider2D> results, ref int count, Collider2D c) =>
+        InsertSorted<Collider2D, LowestZFirst>(results, ref count, c);
+
     /// <summary>Sorted insertion that keeps the buffer's best entries once it is full.</summary>
-    private static void InsertHit(Span<RaycastHit2D> results, ref int count, in RaycastHit2D hit)
+    private static void InsertSorted<T, TOrder>(Span<T> results, ref int count, in T item)
+        where TOrder : struct, IResultOrder<T>
     {
+        var order = default(TOrder);
         int i;
         if (count < results.Length)
         {
@@ -278,36 +286,32 @@ public sealed partial class Physics2D
         }
         else
         {
-            if (!HitBefore(hit, results[count - 1]))
+            if (!order.Before(item, results[count - 1]))
                 return;
             i = count - 1;
         }
-        for (; i > 0 && HitBefore(hit, results[i - 1]); i--)
+        for (; i > 0 && order.Before(item, results[i - 1]); i--)
             results[i] = results[i - 1];
-        results[i] = hit;
+        results[i] = item;
     }
 
-    private static bool HitBefore(in RaycastHit2D a, in RaycastHit2D b) =>
-        a.Distance < b.Distance || (a.Distance == b.Distance && a.Collider.Id < b.Collider.Id);
-
-    private static void InsertByDepth(Span<Collider2D> results, ref int count, Collider2D c)
+    /// <summary>A result order as a struct, so each sorted insertion compiles with its comparison inlined.</summary>
+    private interface IResultOrder<T>
     {
-        int i;
-        if (count < results.Length)
-        {
-            i = count++;
-        }
-        else
-        {
-            if (!DepthBefore(c, results[count - 1]))
-                return;
-            i = count - 1;
-        }
-        for (; i > 0 && DepthBefore(c, results[i - 1]); i--)
-            results[i] = results[i - 1];
-        results[i] = c;
+        bool Before(in T a, in T b);
     }
 
-    private static bool DepthBefore(Collider2D a, Collider2D b) =>
-        a.WorldZ < b.WorldZ || (a.WorldZ == b.WorldZ && a.Id < b.Id);
+    /// <summary>Nearest first; equal distances keep the order colliders first went live in.</summary>
+    private readonly struct NearestFirst : IResultOrder<RaycastHit2D>
+    {
+        public bool Before(in RaycastHit2D a, in RaycastHit2D b) =>
+            a.Distance < b.Distance || (a.Distance == b.Distance && a.Collider.Id < b.Collider.Id);
+    }
+
+    /// <summary>Smallest world z first, then the order colliders first went live in.</summary>
+    private readonly struct LowestZFirst : IResultOrder<Collider2D>
+    {
+        public bool Before(in Collider2D a, in Collider2D b) =>
+            a.WorldZ < b.WorldZ || (a.WorldZ == b.WorldZ && a.Id < b.Id);
+    }
 }
