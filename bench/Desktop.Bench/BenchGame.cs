@@ -18,6 +18,7 @@ public sealed class BenchGame : Game
     private readonly GraphicsDeviceManager _device;
     private readonly List<int> _sizes;
     private readonly int _rounds;
+    private readonly double _moving;
     private readonly Stopwatch _clock = new();
     private GpuTextureLoader? _textures;
     private DrawListRenderer? _renderer;
@@ -38,10 +39,11 @@ public sealed class BenchGame : Game
     private double _bestStep = double.MaxValue;
     private double _bestEngineCpu = double.MaxValue, _bestRawCpu = double.MaxValue;
 
-    public BenchGame(List<int> sizes, int rounds)
+    public BenchGame(List<int> sizes, int rounds, double moving)
     {
         _sizes = sizes;
         _rounds = rounds;
+        _moving = moving;
         _device = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1920,
@@ -78,7 +80,8 @@ public sealed class BenchGame : Game
         {
             long start = _clock.ElapsedTicks;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            _scene!.World.Step(1.0 / 60);
+            _scene!.MoveTransforms(_frame);
+            _scene.World.Step(1.0 / 60);
             _allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             long spent = _clock.ElapsedTicks - start;
             _cpuTicks += spent;
@@ -101,7 +104,10 @@ public sealed class BenchGame : Game
         if (_engine)
             _renderer!.Draw(scene.Graphics.DrawLists, new Letterbox(1920, 1080, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
         else
+        {
+            scene.MoveItems(_frame);
             DrawRaw(scene);
+        }
         _allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         _cpuTicks += _clock.ElapsedTicks - start;
         int draws = (int)GraphicsDevice.Metrics.DrawCount;
@@ -171,7 +177,7 @@ public sealed class BenchGame : Game
 
     private void StartSize()
     {
-        _scene = new BenchScene(_sizes[_sizeIndex], _atlasA!, _atlasB!);
+        _scene = new BenchScene(_sizes[_sizeIndex], _atlasA!, _atlasB!, _moving);
         _round = 0;
         _engine = true;
         _frame = 0;

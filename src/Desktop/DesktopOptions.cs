@@ -10,7 +10,7 @@ public sealed class DesktopOptions
 {
     public const string Usage = """
         Usage: HiddenOrbit.Desktop [options]
-          --scene NAME                 start in this scene (default: the showcase)
+          --scene NAME                 start in this scene (default: the first of content/scenes/build.json)
           --edition NAME               the edition to run as
           --content-dir DIR            content root (default: content/ beside the executable)
           --data-dir DIR               saves, log and preferences

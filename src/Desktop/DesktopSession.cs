@@ -1,4 +1,3 @@
-using HiddenOrbit.Desktop.Showcase;
 using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Input;
@@ -9,8 +8,8 @@ using HiddenOrbit.Engine.Rendering;
 namespace HiddenOrbit.Desktop;
 
 /// <summary>
-/// The world of one run and what the host plugged into it: folders, log, content root, atlases and the
-/// start scene (a content scene named by --scene, else the showcase built in code).
+/// The world of one run and what the host plugged into it: folders, log, content root, atlases (which content
+/// files name sprites through), the scenes of the build list, and the start scene: --scene, else the first listed.
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
@@ -18,7 +17,7 @@ public sealed class DesktopSession : IDisposable
 
     private readonly FileLogSink _logFile;
 
-    public DesktopSession(DesktopOptions options, ITextureLoader textures, IInputSource? scriptedInput)
+    public DesktopSession(DesktopOptions options, SceneBuildList scenes, ITextureLoader textures, IInputSource? scriptedInput)
     {
         Options = options;
         Folders = ResolveFolders(options);
@@ -41,7 +40,24 @@ public sealed class DesktopSession : IDisposable
         Edition = options.Edition ?? "Standard";
         Log.Info($"Hidden Orbit ({Edition}): content from {ContentRoot}, data in {Folders.PersistentData}.");
 
-        StartScene(options, textures);
+        Scenes = new ContentSceneSource(World.Assets);
+        World.Scenes.Source = Scenes;
+        if (scenes.Problem != null)
+            Log.Error(scenes.Problem);
+        World.Scenes.SetBuildList(scenes.Scenes);
+        StartSceneName = options.Scene ?? scenes.StartScene;
+    }
+
+    /// <summary>--scene, else the first scene of the build list; null when there is none.</summary>
+    public string? StartSceneName { get; }
+
+    /// <summary>Loads the start scene; the host calls it once every backend it plugs in is in place.</summary>
+    public void StartScene()
+    {
+        if (StartSceneName == null)
+            Log.Error("There is no scene to start in: the build list is empty.");
+        else if (!World.Scenes.LoadScene(StartSceneName))
+            Log.Error($"Scene {StartSceneName} could not be loaded from {Scenes.FileOf(StartSceneName)}.");
     }
 
     public DesktopOptions Options { get; }
@@ -52,6 +68,7 @@ public sealed class DesktopSession : IDisposable
     public FolderContentFiles Files { get; }
     public Graphics Graphics { get; }
     public AtlasRegistry Atlases { get; }
+    public ContentSceneSource Scenes { get; }
     public string Edition { get; }
 
     public static string ContentRootOf(DesktopOptions options) =>
@@ -72,35 +89,19 @@ public sealed class DesktopSession : IDisposable
     {
         if (options.ContentDir != null && !Directory.Exists(options.ContentDir))
             return $"--content-dir: no folder {options.ContentDir}.";
-        if (options.Scene != null && options.Scene != ShowcaseLayout.SceneName)
-        {
-            var file = Path.Combine(ContentRootOf(options), "scenes", options.Scene + ContentPath.SceneSuffix);
-            if (!File.Exists(file))
-                return $"--scene: no scene {options.Scene} (looked for {file}).";
-        }
         if (options.InputScript != null && !File.Exists(options.InputScript))
             return $"--input-script: no file {options.InputScript}.";
         return null;
     }
 
+    /// <summary>Why --scene cannot start the run: it names no scene of the build list. Null when it can.</summary>
+    public static string? CheckScene(DesktopOptions options, SceneBuildList scenes) =>
+        options.Scene == null || scenes.Contains(options.Scene) ? null
+            : $"--scene: no scene {options.Scene}; the known scenes are {(scenes.Scenes.Count > 0 ? string.Join(", ", scenes.Scenes) : "none")}.";
+
     public void Dispose()
     {
         Atlases.ReleaseAll();
         _logFile.Dispose();
-    }
-
-    private void StartScene(DesktopOptions options, ITextureLoader textures)
-    {
-        var sceneName = options.Scene ?? ShowcaseLayout.SceneName;
-        if (sceneName == ShowcaseLayout.SceneName)
-        {
-            ShowcaseBuilder.Build(World, ShowcaseBuilder.LoadAtlas(Graphics, textures));
-            return;
-        }
-        var source = new ContentSceneSource(World.Assets);
-        World.Scenes.Source = source;
-        World.Scenes.SetBuildList(new[] { sceneName });
-        if (!World.Scenes.LoadScene(sceneName))
-            Log.Error($"Scene {sceneName} could not be loaded from {source.FileOf(sceneName)}.");
     }
 }

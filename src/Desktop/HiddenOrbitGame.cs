@@ -1,5 +1,8 @@
+using HiddenOrbit.Desktop.Audio;
+using HiddenOrbit.Engine.Audio;
 using System.Runtime.InteropServices;
 using Color = Microsoft.Xna.Framework.Color;
+using HiddenOrbit.Desktop.Text;
 using HiddenOrbit.Engine.Input;
 using HiddenOrbit.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
@@ -16,11 +19,14 @@ namespace HiddenOrbit.Desktop;
 public sealed class HiddenOrbitGame : Game
 {
     private readonly DesktopOptions _options;
+    private readonly SceneBuildList _scenes;
     private readonly IInputSource? _scriptedInput;
     private readonly GraphicsDeviceManager _device;
     private GpuTextureLoader? _textures;
     private DrawListRenderer? _renderer;
     private DesktopInputSource? _input;
+    private DesktopText? _text;
+    private IAudioDevice? _audio;
     private DesktopSession? _session;
     private int _appliedScreenVersion = -1;
     private string? _appliedCursor;
@@ -28,9 +34,10 @@ public sealed class HiddenOrbitGame : Game
     private bool _resizing;
     private int _framesDrawn;
 
-    public HiddenOrbitGame(DesktopOptions options, IInputSource? scriptedInput)
+    public HiddenOrbitGame(DesktopOptions options, SceneBuildList scenes, IInputSource? scriptedInput)
     {
         _options = options;
+        _scenes = scenes;
         _scriptedInput = scriptedInput;
         _device = new GraphicsDeviceManager(this)
         {
@@ -60,7 +67,7 @@ public sealed class HiddenOrbitGame : Game
     protected override void LoadContent()
     {
         _textures = new GpuTextureLoader(GraphicsDevice);
-        _session = new DesktopSession(_options, _textures, _scriptedInput);
+        _session = new DesktopSession(_options, _scenes, _textures, _scriptedInput);
         var log = _session.Log;
         _renderer = new DrawListRenderer(GraphicsDevice, _textures, log);
         var world = _session.World;
@@ -79,6 +86,12 @@ public sealed class HiddenOrbitGame : Game
             _input?.ReleaseAllNextFrame();
         };
         world.Application.QuitRequested += Exit;
+        // Sound before the scene, so sources that play on awake reach the device; no sound card means one warning and silence.
+        _audio = MonoGameAudioDevice.TryCreate(log);
+        AudioSystem.Of(world).Device = _audio;
+        // Text before the scene, so its labels lay out with the real fonts from the start.
+        _text = DesktopText.Install(world, GraphicsDevice, _textures, _session.Files, log);
+        _session.StartScene();
         ApplyScreen();
     }
 
@@ -116,6 +129,8 @@ public sealed class HiddenOrbitGame : Game
     protected override void UnloadContent()
     {
         _input?.Dispose();
+        _text?.Dispose();
+        (_audio as IDisposable)?.Dispose();
         _renderer?.Dispose();
         _session?.Dispose();
         _textures?.Dispose();

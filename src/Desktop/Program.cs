@@ -27,6 +27,19 @@ public static class Program
             Console.Error.WriteLine($"HiddenOrbit.Desktop: {missing}");
             return 2;
         }
+        var scenes = SceneBuildList.Read(DesktopSession.ContentRootOf(options));
+        if (DesktopSession.CheckScene(options, scenes) is { } unknown)
+        {
+            if (scenes.Problem != null)
+                Console.Error.WriteLine($"HiddenOrbit.Desktop: {scenes.Problem}");
+            Console.Error.WriteLine($"HiddenOrbit.Desktop: {unknown}");
+            return 2;
+        }
+        if (scenes.StartScene == null)
+        {
+            Console.Error.WriteLine($"HiddenOrbit.Desktop: {scenes.Problem}");
+            return 1;
+        }
         ScriptedInput? script = null;
         if (options.InputScript != null)
         {
@@ -42,7 +55,7 @@ public static class Program
         }
         try
         {
-            using var game = new HiddenOrbitGame(options, script);
+            using var game = new HiddenOrbitGame(options, scenes, script);
             game.Run();
             return game.ExitCode;
         }

@@ -16,6 +16,7 @@ public class Transform : Component
     private Transform? _parent;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private int _worldVersion;
 
     public Transform? Parent
     {
@@ -115,8 +116,23 @@ public class Transform : Component
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _localToWorld = _parent == null ? local : local * _parent.LocalToWorldMatrix;
                 _worldDirty = false;
+                _worldVersion++;
             }
             return _localToWorld;
+        }
+    }
+
+    /// <summary>
+    /// Moves on each time the world matrix is recomputed (after a change to this transform or an ancestor), so
+    /// a renderer keeps what it derived from the matrix while the number stands still. Brings the matrix up to date first.
+    /// </summary>
+    public int WorldVersion
+    {
+        get
+        {
+            if (_worldDirty)
+                _ = LocalToWorldMatrix;
+            return _worldVersion;
         }
     }
 

@@ -5,7 +5,9 @@ namespace HiddenOrbit.Engine.Rendering;
 /// <summary>
 /// One drawing pass: cull every enabled renderer against the cameras, sort the visible ones once by their
 /// unique keys, fill each camera's draw list (masks first, then renderers back to front), then make the
-/// visibility calls. Every buffer is kept between passes, so a steady scene allocates nothing.
+/// visibility calls. Every buffer is kept between passes, so a steady scene allocates nothing; a sprite whose
+/// transform and settings stood still costs only its <see cref="DrawState"/> and its transform's version, and
+/// keeps last pass's item where it lands on the same place of the list.
 /// </summary>
 internal sealed class DrawPass
 {
@@ -28,7 +30,10 @@ internal sealed class DrawPass
     private readonly List<Renderer> _departed = new();
     private SortKey[] _keys = new SortKey[256];
     private ulong[] _flatKeys = new ulong[256];
-    private Renderer[] _sorted = new Renderer[256];
+    private Entry[] _sorted = new Entry[256];
+    private int[] _versions = new int[256];
+    private long _gatheredChanges = -1;
+    private int _gatheredSlots = -1;
     private bool _grouped;
     private bool _warnedCameras;
 
@@ -72,10 +77,16 @@ internal sealed class DrawPass
         return count;
     }
 
+    /// <summary>
+    /// Finds what each camera sees and lines the seen renderers up for sorting. A tracked renderer whose transform
+    /// and settings stand still is read only through its <see cref="DrawState"/>: bounds, key and interaction
+    /// come from the last pass, and its object is not visited.
+    /// </summary>
     private int Cull(int cameraCount)
     {
         var cameras = _graphics.Cameras;
         var layers = _graphics.SortingLayers;
+        int layersVersion = layers.Version;
         var renderers = _graphics.Renderers;
         bool anyGroups = _graphics.GroupCount > 0;
         _grouped = anyGroups;
@@ -83,27 +94,43 @@ internal sealed class DrawPass
         bool everyLayer = true;
         for (int ci = 0; ci < cameraCount; ci++)
             everyLayer &= cameras[ci].CullingMask == -1;
+        int count = GatherVersions();
+        var states = _graphics.States;
         int visible = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            uint seen = 0;
-            if (r.HasContent)
+            bool content;
+            if (states[i].Tracked)
             {
-                var bounds = r.ComputeBounds();
-                r.CachedBounds = bounds;
+                ref var t = ref states[i];
+                content = t.Sprite is { IsReleased: false, Texture.IsReleased: false };
+                if (content && (i >= count || _versions[i] != t.PlacedVersion))
+                    r.UpdateBounds();
+            }
+            else
+            {
+                content = r.HasContent;
+                if (content)
+                    r.UpdateBounds();
+                // A canvas rebuilding in there may have enabled renderers and grown the table.
+                states = _graphics.States;
+            }
+            ref var s = ref states[i];
+            uint seen = 0;
+            if (content)
+            {
                 int layerBit = everyLayer ? 1 : 1 << r.SceneObject.Layer;
                 for (int ci = 0; ci < cameraCount; ci++)
                 {
-                    if ((cameras[ci].CullingMask & layerBit) != 0 && _views[ci].World.Intersects(bounds))
+                    if ((cameras[ci].CullingMask & layerBit) != 0 && _views[ci].World.Intersects(s.Bounds))
                         seen |= 1u << ci;
                 }
             }
-            r.CameraMask = seen;
             bool isSeen = seen != 0;
-            if (isSeen != r.IsVisible)
+            if (isSeen != s.Visible)
             {
-                r.IsVisible = isSeen;
+                s.Visible = isSeen;
                 (isSeen ? _becameVisible : _becameInvisible).Add(r);
             }
             if (!isSeen)
@@ -114,19 +141,56 @@ internal sealed class DrawPass
                 Array.Resize(ref _keys, visible * 2);
                 Array.Resize(ref _flatKeys, visible * 2);
             }
-            _sorted[visible] = r;
+            if (s.KeySettings != s.Settings || s.KeyLayers != layersVersion)
+            {
+                s.KeySettings = s.Settings;
+                s.KeyLayers = layersVersion;
+                s.Key = SortKey.Pack(r.LayerIndex(layers), r.SortingOrder, r.Sequence);
+                var interaction = r.MaskInteraction;
+                if (interaction == MaskInteraction.None && r.Material.ClipToMask)
+                    interaction = MaskInteraction.VisibleInsideMask;
+                s.Interaction = interaction;
+            }
             if (anyGroups)
             {
-                _keys[visible] = KeyOf(r, layers);
+                _keys[visible] = KeyOf(r, s.Key);
             }
             else
             {
-                _flatKeys[visible] = SortKey.Pack(r.LayerIndex(layers), r.SortingOrder, r.Sequence);
-                r.StencilScope = RootScope;
+                _flatKeys[visible] = s.Key;
+                if (s.Scope != RootScope)
+                    s.Scope = RootScope;
             }
+            _sorted[visible] = new Entry(r, s.Revision, seen, s.Interaction, s.Scope, s.Tracked);
             visible++;
         }
         return visible;
+    }
+
+    /// <summary>
+    /// Reads every renderer's transform version into <see cref="_versions"/>, by slot, and gives how many it read.
+    /// The transforms are the pass's scattered reads; asking them all in one tight loop lets the processor wait
+    /// for many at once. When no transform changed and no renderer came or went since, last pass's still hold.
+    /// </summary>
+    private int GatherVersions()
+    {
+        var renderers = _graphics.Renderers;
+        int count = renderers.Count;
+        long changes = _graphics.World.TransformChanges;
+        if (changes == _gatheredChanges && _graphics.SlotChanges == _gatheredSlots)
+            return count;
+        if (_versions.Length < count)
+            Array.Resize(ref _versions, Math.Max(count, _versions.Length * 2));
+        var states = _graphics.States;
+        for (int i = 0; i < count; i++)
+        {
+            var t = states[i].Transform;
+            if (t != null)
+                _versions[i] = t.WorldVersion;
+        }
+        _gatheredChanges = changes;
+        _gatheredSlots = _graphics.SlotChanges;
+        return count;
     }
 
     /// <summary>
@@ -158,12 +222,12 @@ internal sealed class DrawPass
         }
     }
 
-    private SortKey KeyOf(Renderer r, SortingLayers layers)
+    private SortKey KeyOf(Renderer r, ulong own)
     {
-        ulong own = SortKey.Pack(r.LayerIndex(layers), r.SortingOrder, r.Sequence);
+        var layers = _graphics.SortingLayers;
         var key = new SortKey();
-        int found = FindGroups(r.Transform);
-        r.StencilScope = found > 0 ? _groups[0].StencilRef : RootScope;
+        int found = FindGroups(r.State.Transform!);
+        r.State.Scope = found > 0 ? _groups[0].StencilRef : RootScope;
         int used = Math.Min(found, SortKey.MaxLevels - 1);
         int level = 0;
         for (int g = found - 1; g >= found - used; g--)
@@ -220,26 +284,26 @@ internal sealed class DrawPass
         uint bit = 1u << ci;
         for (int i = 0; i < visible; i++)
         {
-            var r = _sorted[i];
-            if ((r.CameraMask & bit) == 0)
+            ref readonly var e = ref _sorted[i];
+            if ((e.CameraMask & bit) == 0)
                 continue;
-            var interaction = r.MaskInteraction;
-            if (interaction == MaskInteraction.None && r.Material.ClipToMask)
-                interaction = MaskInteraction.VisibleInsideMask;
             var role = StencilRole.None;
-            byte scope = r.StencilScope;
-            if (interaction == MaskInteraction.VisibleInsideMask)
+            byte scope = e.Scope;
+            if (e.Interaction == MaskInteraction.VisibleInsideMask)
             {
                 // Nothing of this scope masks in this camera, so nothing of the renderer shows.
                 if (!_scopeHasMask[scope])
                     continue;
                 role = StencilRole.InsideMask;
             }
-            else if (interaction == MaskInteraction.VisibleOutsideMask && _scopeHasMask[scope])
+            else if (e.Interaction == MaskInteraction.VisibleOutsideMask && _scopeHasMask[scope])
             {
                 role = StencilRole.OutsideMask;
             }
-            r.Emit(list, in view, role, role == StencilRole.None ? (byte)0 : scope);
+            byte stencilRef = role == StencilRole.None ? (byte)0 : scope;
+            if (e.Keeps && list.TryKeep(e.Renderer, e.Revision, role, stencilRef))
+                continue;
+            e.Renderer.Emit(list, in view, role, stencilRef);
         }
         list.End();
     }
@@ -287,4 +351,7 @@ internal sealed class DrawPass
             }
         }
     }
+
+    /// <summary>One seen renderer as the fill needs it, so filling a still renderer's place reads only this.</summary>
+    private readonly record struct Entry(Renderer Renderer, int Revision, uint CameraMask, MaskInteraction Interaction, byte Scope, bool Keeps);
 }

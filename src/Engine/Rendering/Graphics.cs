@@ -16,6 +16,7 @@ public sealed class Graphics
     private readonly List<Camera> _cameras = new();
     private readonly List<SpriteMask> _masks = new();
     private readonly List<Renderer> _departed = new();
+    private DrawState[] _states = new DrawState[256];
     private readonly DrawPass _pass;
     private ulong _nextSequence = 1;
 
@@ -62,6 +63,12 @@ public sealed class Graphics
 
     internal List<Renderer> Renderers => _renderers;
 
+    /// <summary>The draw state of each enabled renderer, by its slot: the pass walks this in order rather than the objects.</summary>
+    internal DrawState[] States => _states;
+
+    /// <summary>Moves whenever a renderer takes or leaves a slot.</summary>
+    internal int SlotChanges { get; private set; }
+
     internal List<SpriteMask> Masks => _masks;
 
     internal List<Renderer> Departed => _departed;
@@ -87,8 +94,14 @@ public sealed class Graphics
             return;
         if (r.Sequence == 0)
             r.Sequence = _nextSequence++;
-        r.Slot = _renderers.Count;
+        r.SyncState();
+        int slot = _renderers.Count;
+        if (slot == _states.Length)
+            Array.Resize(ref _states, slot * 2);
+        _states[slot] = r.TakeState(this);
+        r.Slot = slot;
         _renderers.Add(r);
+        SlotChanges++;
     }
 
     internal void RemoveRenderer(Renderer r)
@@ -97,12 +110,17 @@ public sealed class Graphics
         if (slot < 0)
             return;
         int last = _renderers.Count - 1;
+        bool wasVisible = _states[slot].Visible;
+        r.GiveBackState(_states[slot]);
         var moved = _renderers[last];
         _renderers[slot] = moved;
+        _states[slot] = _states[last];
+        _states[last] = default;
         moved.Slot = slot;
         _renderers.RemoveAt(last);
         r.Slot = -1;
-        if (r.IsVisible)
+        SlotChanges++;
+        if (wasVisible)
         {
             r.IsVisible = false;
             _departed.Add(r);

@@ -32,6 +32,7 @@ public sealed class ParticleSystem : Renderer, IUpdatable
     private RandomSource? _random;
     private Bounds2D _simBounds;
     private List<ParticleSystem>? _family;
+    private Matrix4x4 _toWorld;
 
     [field: SerializeField]
     public Sprite? Sprite { get; set; }
@@ -200,7 +201,7 @@ public sealed class ParticleSystem : Renderer, IUpdatable
     {
         if (SimulationSpace == ParticleSimulationSpace.World)
             return _simBounds;
-        var m = CachedMatrix = Transform.LocalToWorldMatrix;
+        var m = _toWorld = State.Transform!.LocalToWorldMatrix;
         var c = _simBounds.Center;
         var h = _simBounds.Extents;
         float wx = c.X * m.M11 + c.Y * m.M21 + m.M41;
@@ -216,7 +217,7 @@ public sealed class ParticleSystem : Renderer, IUpdatable
         var material = Material;
         float unitsHigh = sprite.Size.Y;
         bool local = SimulationSpace == ParticleSimulationSpace.Local;
-        var toWorld = local ? CachedMatrix : Matrix4x4.Identity;
+        var toWorld = local ? _toWorld : Matrix4x4.Identity;
         var curve = SizeOverLifetimeCurve;
         int hint = 0;
         for (int i = 0; i < _count; i++)

@@ -2,13 +2,13 @@ using System.Globalization;
 using System.Text;
 using HiddenOrbit.Engine.Mathematics;
 
-namespace HiddenOrbit.Desktop.Showcase;
+namespace HiddenOrbit.Desktop;
 
 /// <summary>
 /// A region map and its PNG made in code: one square cell per sprite, filled with a flat colour in a simple
-/// shape. The showcase falls back on it when its baked atlas is missing; window tests make their atlas with it.
+/// shape. The window tests and the drawing bench make their atlases with it, so their pixels are known exactly.
 /// </summary>
-public static class GeneratedAtlas
+internal static class GeneratedAtlas
 {
     public enum Shape
     {
