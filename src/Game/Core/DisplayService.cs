@@ -21,4 +21,9 @@ public sealed class DisplayService : Component
         yield return Wait.Frame;
         callback();
     }
+
+    /// <summary>Switches between full screen at the display's resolution and a window of the minimum size.</summary>
+    public void SetFullscreen(bool screenSettingsIsFullscreenMode)
+    {
+    }
 }

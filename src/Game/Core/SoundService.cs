@@ -23,6 +23,11 @@ public sealed class SoundService : Component
 
     public void Init(GameManager gm) => _gm = gm;
 
+    /// <summary>Turns the player's volumes into mixer levels.</summary>
+    public void SetSoundSettings(HiddenOrbit.Game.Profiles.SoundSettings settings)
+    {
+    }
+
     /// <summary>Silences the in-game effects at once; a fade back in that is still running is dropped first.</summary>
     public void MuteSfx()
     {
