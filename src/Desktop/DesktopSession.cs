@@ -1,9 +1,11 @@
 using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Input;
+using HiddenOrbit.Engine.Localization;
 using HiddenOrbit.Engine.Logging;
 using HiddenOrbit.Engine.Platform;
 using HiddenOrbit.Engine.Rendering;
+using HiddenOrbit.Game.Shared;
 
 namespace HiddenOrbit.Desktop;
 
@@ -39,6 +41,9 @@ public sealed class DesktopSession : IDisposable
         Graphics.Atlases = Atlases;
         Edition = options.Edition ?? "Standard";
         Log.Info($"Hidden Orbit ({Edition}): content from {ContentRoot}, data in {Folders.PersistentData}.");
+
+        // Installing the game's localisation also loads the game's assembly, whose component types scenes name.
+        GameLocalization.Use(World, new EngineLocalization(LocalizationManager.Of(World)));
 
         Scenes = new ContentSceneSource(World.Assets);
         World.Scenes.Source = Scenes;

@@ -16,7 +16,7 @@ namespace HiddenOrbit.Desktop;
 /// lists the frame ended with, letterboxed into the window. With a frame limit it exits after that many
 /// frames, first saving the back buffer as a PNG when --screenshot asks.
 /// </summary>
-public sealed class HiddenOrbitGame : Game
+public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
 {
     private readonly DesktopOptions _options;
     private readonly SceneBuildList _scenes;

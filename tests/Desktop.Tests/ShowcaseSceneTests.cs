@@ -14,7 +14,7 @@ public class ShowcaseSceneTests
         var root = Path.Combine(DesktopRun.RepoRoot, "content");
         var scenes = SceneBuildList.Read(root);
         Assert.Null(scenes.Problem);
-        Assert.Equal("Showcase", scenes.StartScene);
+        Assert.Equal("Level_01", scenes.StartScene);
 
         using var host = new HeadlessHost();
         var files = new FolderContentFiles(root);

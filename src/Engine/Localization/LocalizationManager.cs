@@ -183,6 +183,13 @@ public sealed class LocalizationManager
     /// <summary>The term in the given language (matched as <see cref="HasLanguage"/> does; the current one when unknown).</summary>
     public string Translate(string term, string languageCode) => TranslateAt(term, FindLanguage(languageCode));
 
+    /// <summary>Whether a loaded table has <paramref name="term"/>; asking reports nothing.</summary>
+    public bool HasTerm(string term)
+    {
+        EnsureLoaded();
+        return _terms.ContainsKey(term);
+    }
+
     /// <summary>True with the text when the table has the term; no warning otherwise.</summary>
     public bool TryGetTranslation(string term, out string text)
     {

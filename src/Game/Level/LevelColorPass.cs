@@ -27,7 +27,7 @@ public static class LevelColorPass
             // A particle system's picture is its own, not its material's, so swapping the material keeps it.
             var material = owner.CompareTag(ColorSchemesSO.AlternativeColorTag) ? scheme.Material2 : scheme.Material;
             if (material != null)
-                renderer.Material = material;
+                renderer.Material = material.Material;
         }
     }
 

@@ -8,13 +8,13 @@ namespace HiddenOrbit.Game.Shared;
 public sealed class ColorSchemeData
 {
     /// <summary>Sprites and interface images not marked otherwise.</summary>
-    public Material? Material;
+    public MaterialAsset? Material;
 
     /// <summary>Sprites and particles tagged "use-additional-material" (the dream layer).</summary>
-    public Material? Material2;
+    public MaterialAsset? Material2;
 
     /// <summary>Interface images whose setter asks for the stencil.</summary>
-    public Material? MaterialWithStencil;
+    public MaterialAsset? MaterialWithStencil;
 
     public Color CameraBgColor;
 }

@@ -34,23 +34,29 @@ public class Level01ContentTests
         throw new DirectoryNotFoundException("The repository root was not found above " + AppContext.BaseDirectory);
     }
 
-    /// <summary>The game booted from the rig's memory files, then the level read from the repository's content.</summary>
+    /// <summary>
+    /// The level read from the repository's content as the first scene of a run: its game-manager template boots
+    /// the game. Start-up must log nothing at error level but the app-data path; the log is cleared after it.
+    /// </summary>
     private static GameRig LoadLevel()
     {
-        var rig = new GameRig();
+        var rig = new GameRig().WithExternalConfig("{}");
         var files = new LayeredFiles(rig.Files, new FolderContentFiles(ContentRoot()));
         rig.Host.UseContentFiles(files);
         var atlases = new AtlasRegistry(files, new HeadlessTextureLoader(), rig.World.Log);
         atlases.RegisterWith(rig.World.Assets);
         Graphics.Of(rig.World).Atlases = atlases;
-        rig.Boot();
-        // The rig boots without an external configuration and says so; only the level's own lines count here.
-        rig.Log.Clear();
         var scenes = rig.World.Scenes;
+        _ = rig.Host.SceneSource; // the host reads scenes from the content files from here on
         if (scenes.BuildIndexOf(SceneName) < 0)
             scenes.SetBuildList(scenes.BuildList.Append(SceneName).ToArray());
         Assert.True(scenes.LoadScene(SceneName));
         Assert.Equal(SceneName, scenes.ActiveScene.Name);
+        Assert.NotNull(rig.Gm.LevelsData);
+        Assert.NotNull(rig.Gm.ColorSchemes);
+        Assert.DoesNotContain(rig.Errors, e => !e.StartsWith("AppDataPath:      ", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Log.Lines, l => l.Message.Contains("Content error", StringComparison.Ordinal));
+        rig.Log.Clear();
         return rig;
     }
 
@@ -68,8 +74,6 @@ public class Level01ContentTests
     public void The_level_loads_without_content_errors_and_the_controller_gathers_what_there_is_to_find()
     {
         using var rig = LoadLevel();
-        Assert.Empty(rig.Errors);
-        Assert.DoesNotContain(rig.Log.Lines, l => l.Message.Contains("Content error", StringComparison.Ordinal));
 
         var renderers = All<SpriteRenderer>(rig);
         Assert.True(renderers.Count >= 99, $"{renderers.Count} sprites");
