@@ -18,7 +18,9 @@ public sealed class GpuTextureLoader : ITextureLoader, IDisposable
 
     public int LiveCount { get; private set; }
 
-    public Texture Load(string name, byte[] fileBytes)
+    public Texture Load(string name, byte[] fileBytes) => Load(name, fileBytes, withMipmaps: false);
+
+    public Texture Load(string name, byte[] fileBytes, bool withMipmaps)
     {
         Texture2D gpu;
         using (var stream = new MemoryStream(fileBytes, writable: false))
@@ -32,8 +34,45 @@ public sealed class GpuTextureLoader : ITextureLoader, IDisposable
                 throw new InvalidDataException($"{name} is not a picture the game can read ({e.Message}).", e);
             }
         }
+        if (withMipmaps)
+            gpu = WithMipmaps(gpu);
         gpu.Name = name;
         return Add(gpu, name);
+    }
+
+    /// <summary>A copy of <paramref name="source"/> with every level below it averaged from the one above (2x2 boxes); disposes the source.</summary>
+    private Texture2D WithMipmaps(Texture2D source)
+    {
+        var pixels = new byte[source.Width * source.Height * 4];
+        source.GetData(pixels);
+        var result = new Texture2D(_device, source.Width, source.Height, mipmap: true, SurfaceFormat.Color);
+        source.Dispose();
+        result.SetData(0, null, pixels, 0, pixels.Length);
+        int width = result.Width, height = result.Height;
+        for (int level = 1; level < result.LevelCount; level++)
+        {
+            int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+            var next = new byte[w * h * 4];
+            for (int y = 0; y < h; y++)
+            {
+                int y0 = Math.Min(2 * y, height - 1), y1 = Math.Min(2 * y + 1, height - 1);
+                for (int x = 0; x < w; x++)
+                {
+                    int x0 = Math.Min(2 * x, width - 1), x1 = Math.Min(2 * x + 1, width - 1);
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int sum = pixels[(y0 * width + x0) * 4 + c] + pixels[(y0 * width + x1) * 4 + c]
+                            + pixels[(y1 * width + x0) * 4 + c] + pixels[(y1 * width + x1) * 4 + c];
+                        next[(y * w + x) * 4 + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            }
+            result.SetData(level, null, next, 0, next.Length);
+            pixels = next;
+            width = w;
+            height = h;
+        }
+        return result;
     }
 
     /// <summary>Makes a texture from straight RGBA pixels (generated art, tests).</summary>

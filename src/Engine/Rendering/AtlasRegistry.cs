@@ -28,6 +28,9 @@ public sealed class AtlasRegistry
 
     public int LoadedCount => _loaded.Count;
 
+    /// <summary>The host's texture loader, for pictures that come from outside the atlases (logos on disk).</summary>
+    public ITextureLoader Textures => _textures;
+
     /// <summary>The asset database that shares these atlases, once <see cref="RegisterWith"/> has joined them.</summary>
     public AssetDatabase? Assets { get; private set; }
 

@@ -10,5 +10,8 @@ public interface ITextureLoader
     /// <exception cref="InvalidDataException">The bytes are not a picture the loader reads.</exception>
     Texture Load(string name, byte[] fileBytes);
 
+    /// <summary>As <see cref="Load(string, byte[])"/>, with a chain of halved copies when <paramref name="withMipmaps"/> (pictures drawn much smaller than their size).</summary>
+    Texture Load(string name, byte[] fileBytes, bool withMipmaps) => Load(name, fileBytes);
+
     void Release(Texture texture);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Physics;
+using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Engine.Scenes;
 
 namespace HiddenOrbit.Game.Shared;
@@ -78,5 +79,34 @@ public static class ExtensionMethods
                 return found;
         }
         return null;
+    }
+
+    /// <summary>
+    /// A sprite over the whole picture in <paramref name="filePath"/> (a file on disk, such as a logo beside the
+    /// game), pivot at the bottom-left; null when the file is missing or is no picture. With
+    /// <paramref name="isMinimized"/> the texture gets a mip chain, since it is drawn much smaller than it is.
+    /// The caller owns the texture and releases it through the world's atlases' texture loader.
+    /// </summary>
+    public static Sprite? LoadNewSprite(this World world, string filePath, float pixelsPerUnit, bool isMinimized)
+    {
+        if (!File.Exists(filePath))
+            return null;
+        var textures = Graphics.Of(world).Atlases?.Textures;
+        if (textures == null)
+        {
+            world.Log.Warning($"LoadNewSprite: no texture loader in this run; {filePath} is not shown.");
+            return null;
+        }
+        Texture texture;
+        try
+        {
+            texture = textures.Load(filePath, File.ReadAllBytes(filePath), isMinimized);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            world.Log.Warning($"LoadNewSprite: {filePath} could not be read as a picture ({e.Message}).");
+            return null;
+        }
+        return new Sprite(Path.GetFileNameWithoutExtension(filePath), texture, new PixelRect(0, 0, texture.Width, texture.Height), Vector2.Zero, pixelsPerUnit);
     }
 }

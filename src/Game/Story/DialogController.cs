@@ -1,6 +1,7 @@
 using HiddenOrbit.Engine.Audio;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Routines;
+using HiddenOrbit.Engine.UI;
 using HiddenOrbit.Game.Core;
 
 namespace HiddenOrbit.Game.Story;
@@ -54,10 +55,25 @@ public sealed class DialogController : Component
             musicTimer.Complete();
     }
 
-    /// <summary>Fades the overlay away and ends with its object inactive.</summary>
+    /// <summary>Fades the overlay's group away (taps pass through at once) and ends with its object inactive.</summary>
     public IEnumerator<Wait> FadeOut()
     {
-        yield return Wait.Seconds(FadeDuration);
+        var group = GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            group.BlocksRaycasts = false;
+            float start = group.Alpha;
+            for (float t = 0f; t < FadeDuration; t += World.Time.DeltaTime)
+            {
+                group.Alpha = start * (1f - t / FadeDuration);
+                yield return Wait.Frame;
+            }
+            group.Alpha = 0f;
+        }
+        else
+        {
+            yield return Wait.Seconds(FadeDuration);
+        }
         SceneObject.SetActive(false);
     }
 }

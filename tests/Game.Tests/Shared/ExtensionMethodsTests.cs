@@ -1,6 +1,8 @@
 using System.Numerics;
 using HiddenOrbit.Engine.Hosting;
+using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Physics;
+using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Game.Shared;
 
 namespace HiddenOrbit.Game.Tests.Shared;
@@ -53,5 +55,45 @@ public class ExtensionMethodsTests
         ring.Enabled = false;
         var error = Assert.Throws<InvalidOperationException>(() => ring.GetRandomPoint(100));
         Assert.Equal("Max attempts reached: 101", error.Message);
+    }
+
+    [Fact]
+    public void LoadNewSprite_covers_the_whole_picture_from_its_bottom_left_and_gives_nothing_for_a_missing_or_broken_file()
+    {
+        using var host = new HeadlessHost();
+        var textures = new HeadlessTextureLoader();
+        Graphics.Of(host.World).Atlases = new AtlasRegistry(new MemoryContentFiles(), textures, host.World.Log);
+        var folder = Directory.CreateTempSubdirectory("load-new-sprite").FullName;
+        try
+        {
+            var logo = Path.Combine(folder, "logo.png");
+            File.WriteAllBytes(logo, PngHeader(64, 32));
+            var sprite = host.World.LoadNewSprite(logo, pixelsPerUnit: 16, isMinimized: true);
+            Assert.NotNull(sprite);
+            Assert.Equal(new PixelRect(0, 0, 64, 32), sprite!.Rect);
+            Assert.Equal(Vector2.Zero, sprite.Pivot);
+            Assert.Equal(new Vector2(4, 2), sprite.Size);
+
+            var broken = Path.Combine(folder, "broken.png");
+            File.WriteAllBytes(broken, [1, 2, 3, 4, 5]);
+            Assert.Null(host.World.LoadNewSprite(broken, 100, false));
+            Assert.Contains(host.Log.Lines, l => l.Message.Contains("broken.png could not be read as a picture", StringComparison.Ordinal));
+            Assert.Null(host.World.LoadNewSprite(Path.Combine(folder, "none.png"), 100, false));
+            Assert.Equal(1, textures.LiveCount);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The start of a PNG up to its size: all a headless texture loader reads.</summary>
+    private static byte[] PngHeader(int width, int height)
+    {
+        var bytes = new byte[33];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
+        return bytes;
     }
 }
