@@ -39,6 +39,9 @@ public sealed class DesktopOptions
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public bool FullScreen { get; private set; }
+
+    /// <summary>--window or --fullscreen was given: the run keeps that screen, whatever the saved settings ask.</summary>
+    public bool ScreenModeGiven { get; private set; }
     public bool VSync { get; private set; } = true;
     public bool Help { get; private set; }
 
@@ -68,6 +71,7 @@ public sealed class DesktopOptions
                     break;
                 case "--fullscreen":
                     o.FullScreen = true;
+                    o.ScreenModeGiven = true;
                     break;
                 case "--scene":
                     o.Scene = Text(name, Value(args, ref i, name, inline));
@@ -118,6 +122,7 @@ public sealed class DesktopOptions
                         throw new DesktopOptionsException($"{name} needs WIDTHxHEIGHT in pixels, each 64 to 16384, got '{v}'.");
                     o.WindowWidth = w;
                     o.WindowHeight = h;
+                    o.ScreenModeGiven = true;
                     break;
                 }
                 case "--vsync":

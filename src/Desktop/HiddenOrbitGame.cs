@@ -68,6 +68,8 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
     {
         _textures = new GpuTextureLoader(GraphicsDevice);
         _session = new DesktopSession(_options, _scenes, _textures, _scriptedInput);
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _session.Graphics.Screen.SetDisplaySize(display.Width, display.Height);
         var log = _session.Log;
         _renderer = new DrawListRenderer(GraphicsDevice, _textures, log);
         var world = _session.World;
@@ -152,10 +154,12 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         if (screen.Version == _appliedScreenVersion)
             return;
         _appliedScreenVersion = screen.Version;
-        if (screen.FullScreen)
+        // A screen named on the command line (tests, screenshots) wins over what the saved settings ask for.
+        bool fullScreen = _options.ScreenModeGiven ? _options.FullScreen : screen.FullScreen;
+        if (fullScreen)
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _device.HardwareModeSwitch = false;
+            _device.HardwareModeSwitch = !_options.ScreenModeGiven && screen.FullScreenMode == FullScreenMode.ExclusiveFullScreen;
             _device.PreferredBackBufferWidth = mode.Width;
             _device.PreferredBackBufferHeight = mode.Height;
             _device.IsFullScreen = true;
@@ -163,8 +167,8 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         else
         {
             _device.IsFullScreen = false;
-            _device.PreferredBackBufferWidth = screen.WindowWidth;
-            _device.PreferredBackBufferHeight = screen.WindowHeight;
+            _device.PreferredBackBufferWidth = _options.ScreenModeGiven ? _options.WindowWidth : screen.WindowWidth;
+            _device.PreferredBackBufferHeight = _options.ScreenModeGiven ? _options.WindowHeight : screen.WindowHeight;
         }
         _device.SynchronizeWithVerticalRetrace = screen.VSync;
         bool paced = !screen.VSync && screen.TargetFrameRate > 0 && _options.FrameLimit == null;

@@ -28,6 +28,18 @@ public sealed class AtlasRegistry
 
     public int LoadedCount => _loaded.Count;
 
+    /// <summary>
+    /// Answers requests for an atlas that has no files of its own under the asked path (a tag, such as "SceneAtlas"):
+    /// the game hands out the current scene's atlas. Null when nothing answers; such a request then fails as missing.
+    /// </summary>
+    public Func<string, SpriteAtlas?>? AtlasRequested { get; set; }
+
+    /// <summary>Raised after an atlas was read from its files (not when a loaded one is handed out again).</summary>
+    public event Action<SpriteAtlas>? AtlasLoaded;
+
+    /// <summary>Raised after an atlas was released.</summary>
+    public event Action<SpriteAtlas>? AtlasReleased;
+
     /// <summary>The host's texture loader, for pictures that come from outside the atlases (logos on disk).</summary>
     public ITextureLoader Textures => _textures;
 
@@ -73,9 +85,12 @@ public sealed class AtlasRegistry
                 return atlas;
             _loaded.Remove(key);
         }
+        if (AtlasRequested is { } request && !_files.Exists(MapFile(key)) && request(key) is { } given)
+            return given;
         atlas = Read(key);
         _loaded[key] = atlas;
         _reported.Remove(key);
+        AtlasLoaded?.Invoke(atlas);
         return atlas;
     }
 
@@ -126,6 +141,7 @@ public sealed class AtlasRegistry
         atlas.ReleaseNow();
         if (Assets != null && Assets.IsLoaded(MapFile(key)))
             Assets.Unload(atlas);
+        AtlasReleased?.Invoke(atlas);
         return true;
     }
 
@@ -136,6 +152,7 @@ public sealed class AtlasRegistry
             atlas.ReleaseNow();
             if (Assets != null && Assets.IsLoaded(MapFile(atlas.Path)))
                 Assets.Unload(atlas);
+            AtlasReleased?.Invoke(atlas);
         }
         _loaded.Clear();
     }

@@ -19,6 +19,7 @@ public sealed class Screen
     private bool _vSync = true;
     private int _targetFrameRate = 60;
     private bool _cursorVisible = true;
+    private FullScreenMode _fullScreenMode = FullScreenMode.FullScreenWindow;
 
     /// <summary>Drawing width in pixels.</summary>
     public int Width { get; private set; } = ReferenceWidth;
@@ -36,6 +37,13 @@ public sealed class Screen
     {
         get => _fullScreen;
         set => Set(ref _fullScreen, value);
+    }
+
+    /// <summary>How <see cref="FullScreen"/> is made.</summary>
+    public FullScreenMode FullScreenMode
+    {
+        get => _fullScreenMode;
+        set => Set(ref _fullScreenMode, value);
     }
 
     public int WindowWidth => _windowWidth;
@@ -61,6 +69,14 @@ public sealed class Screen
         set => Set(ref _cursorVisible, value);
     }
 
+    /// <summary>The refresh rate asked for with the last resolution, in Hz; 0 leaves it to the display.</summary>
+    public int PreferredRefreshRate { get; private set; }
+
+    /// <summary>The display's current resolution, as the host reports it (the reference size until it does).</summary>
+    public int DisplayWidth { get; private set; } = ReferenceWidth;
+
+    public int DisplayHeight { get; private set; } = ReferenceHeight;
+
     /// <summary>The game's cursor picture (a PNG's content path); null shows the system cursor.</summary>
     public string? CursorImage { get; private set; }
 
@@ -77,14 +93,24 @@ public sealed class Screen
     }
 
     /// <summary>Asks for a window of the given size, or full screen (the size then applies when leaving it).</summary>
-    public void SetResolution(int windowWidth, int windowHeight, bool fullScreen)
+    public void SetResolution(int windowWidth, int windowHeight, bool fullScreen, int preferredRefreshRate = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(windowWidth);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(windowHeight);
         _windowWidth = windowWidth;
         _windowHeight = windowHeight;
         _fullScreen = fullScreen;
+        PreferredRefreshRate = Math.Max(0, preferredRefreshRate);
         Version++;
+    }
+
+    /// <summary>The host's report of the display's current mode; not a request, so it moves no version.</summary>
+    public void SetDisplaySize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        DisplayWidth = width;
+        DisplayHeight = height;
     }
 
     public void SetCursor(string? imagePath, Vector2 hotspot = default)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Routines;
+using HiddenOrbit.Engine.UI;
 
 namespace HiddenOrbit.Game.Core;
 
@@ -15,10 +16,18 @@ public sealed class SceneService : Component
     public const string CreditsScene = "Authors";
     public const string CreditsSceneSE = "Authors_SE";
 
+    /// <summary>Frames the splash stays up after the new scene is ready, so its first frames settle behind it.</summary>
+    public const int FramesAfterLoad = 3;
+
     /// <summary>The loading screen; shown from the first step of a load until three frames after the new scene is ready.</summary>
-    public SceneObject? SplashScreen;
+    public CanvasGroup? SplashScreen;
+
+    /// <summary>Optional filled bar on the loading screen that follows the load's progress.</summary>
+    public Image? SplashProgressBar;
 
     private GameManager _gm = null!;
+    private AtlasLoader? _atlasLoader;
+    private RoutineHandle _loading;
 
     /// <summary>The scene being loaded; empty when no load is running.</summary>
     public string LoadingLevelName { get; private set; } = "";
@@ -26,10 +35,16 @@ public sealed class SceneService : Component
     /// <summary>The scene being loaded while a load runs (saved states are keyed by it), else the active scene.</summary>
     public string CurrentSceneName => LoadingLevelName.Length > 0 ? LoadingLevelName : World.Scenes.ActiveScene.Name;
 
-    /// <summary>The first run of digits in the active scene's name (Level_07 gives 7); -1 when no level is open.</summary>
+    /// <summary>The first run of digits in the active scene's name (Level_07 gives 7); -1 when no level is open. Reads the old scene during a load.</summary>
     public int CurrentLevelNumber => LevelNumberOf(World.Scenes.ActiveScene.Name);
 
-    public void Init(GameManager gm) => _gm = gm;
+    public bool IsSplashShown => SplashScreen != null && SplashScreen.SceneObject.ActiveSelf;
+
+    public void Init(GameManager gm)
+    {
+        _gm = gm;
+        _atlasLoader = GetComponent<AtlasLoader>();
+    }
 
     /// <summary>"Level_0" and the number below 10 (so 0 gives Level_00), else "Level_" and the number.</summary>
     public static string GetLevelName(int levelNumber) =>
@@ -58,41 +73,75 @@ public sealed class SceneService : Component
             World.Scenes.LoadScene(sceneName);
             return;
         }
-        _gm.StartRoutine(LoadWithSplash(sceneName));
+        if (!World.Scenes.CanLoad(sceneName))
+        {
+            // Nothing is muted, hidden or released for a scene that cannot come.
+            Log.Error($"SceneService: there is no scene {sceneName} in this build; staying in {World.Scenes.ActiveScene.Name}.");
+            return;
+        }
+        // A newer switch wins; the routine it replaces is stopped before it could hide the splash early.
+        _gm.StopRoutine(_loading);
+        _loading = _gm.StartRoutine(LoadWithSplash(sceneName));
     }
 
     /// <summary>The next level, or the credits after the edition's last level (20 for Corvalle_SE, 25 otherwise).</summary>
-    public void SwitchToNextLevel()
+    public void SwitchToNextLevel() => SwitchScene(NextSceneAfter(CurrentLevelNumber, _gm.Config.Mode), useSplashScreen: true);
+
+    /// <summary>What follows level <paramref name="levelNumber"/> in that edition; -1 (no level) gives "Level_00".</summary>
+    public static string NextSceneAfter(int levelNumber, GameMode mode)
     {
-        int n = CurrentLevelNumber;
-        string next;
-        if (n < 20)
-            next = GetLevelName(n + 1);
-        else if (_gm.Config.Mode == GameMode.Corvalle_SE)
-            next = CreditsSceneSE;
-        else if (n <= 24)
-            next = GetLevelName(n + 1);
-        else
-            next = CreditsScene;
-        SwitchScene(next, useSplashScreen: true);
+        if (levelNumber < 20)
+            return GetLevelName(levelNumber + 1);
+        if (mode == GameMode.Corvalle_SE)
+            return CreditsSceneSE;
+        return levelNumber <= 24 ? GetLevelName(levelNumber + 1) : CreditsScene;
     }
 
     private IEnumerator<Wait> LoadWithSplash(string sceneName)
     {
         // Levels unmute their effects themselves once their start-up is over.
-        if (sceneName.Contains("Level", StringComparison.Ordinal))
+        bool isLevel = sceneName.Contains("Level", StringComparison.Ordinal);
+        if (isLevel)
             _gm.SoundService.MuteSfx();
-        SplashScreen?.SetActive(true);
+        ShowSplash(true);
+        SetProgress(0f);
         LoadingLevelName = sceneName;
+        _atlasLoader?.ReleaseCurrentAtlas();
         yield return Wait.Frame;
 
         var load = World.Scenes.LoadSceneInBackground(sceneName);
         while (!load.IsDone)
+        {
+            SetProgress(load.Progress);
             yield return Wait.Frame;
+        }
         LoadingLevelName = "";
+        if (load.Failed)
+        {
+            Log.Error($"SceneService: scene {sceneName} could not be loaded; staying in {World.Scenes.ActiveScene.Name}.");
+            if (isLevel)
+                _gm.SoundService.UnMuteSfx();
+            ShowSplash(false);
+            yield break;
+        }
+        SetProgress(1f);
         World.Scenes.UnloadUnusedAssets();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < FramesAfterLoad; i++)
             yield return Wait.Frame;
-        SplashScreen?.SetActive(false);
+        ShowSplash(false);
+    }
+
+    private void ShowSplash(bool show)
+    {
+        if (SplashScreen == null)
+            return;
+        SplashScreen.Alpha = 1f;
+        SplashScreen.SceneObject.SetActive(show);
+    }
+
+    private void SetProgress(float progress)
+    {
+        if (SplashProgressBar != null)
+            SplashProgressBar.FillAmount = progress;
     }
 }

@@ -28,7 +28,7 @@ public class SceneControlTests
 
     private static GameRig LevelWithNextButton()
     {
-        var rig = new GameRig();
+        var rig = new GameRig().WithScenes("Level_04", "MainMenu");
         rig.Boot();
         rig.LoadLevel("""
             { "name": "Level", "components": [ { "type": "LevelController" } ] },

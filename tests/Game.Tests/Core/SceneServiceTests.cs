@@ -28,7 +28,7 @@ public class SceneServiceTests
     [InlineData("Steam", "MainMenu", "Level_00")]
     public void After_the_editions_last_level_the_credits_follow(string mode, string current, string next)
     {
-        using var rig = new GameRig();
+        using var rig = new GameRig().WithScenes(next);
         var gm = rig.Boot($$"""{ "Mode": "{{mode}}" }""");
         rig.LoadLevel("""{ "name": "Empty" }""", current);
 

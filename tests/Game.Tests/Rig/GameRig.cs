@@ -56,12 +56,24 @@ internal sealed class GameRig : IDisposable
     public static string GameManagerObject(string config = "{}", bool withServices = true) => $$"""
         { "name": "GameManager", "components": [
             {{(withServices ? """
-            { "type": "InputWrapper" }, { "type": "SceneService" }, { "type": "SoundService" },
+            { "type": "InputWrapper" }, { "type": "SceneService" }, { "type": "AtlasLoader" }, { "type": "SoundService" },
             { "type": "ProfileService", "fields": { "AchievementsList": { "asset": "data/Achievements.asset.json" } } },
             { "type": "DisplayService" },
             """ : "")}}
             { "type": "GameManager", "fields": { "Config": {{config}} } } ] }
         """;
+
+    /// <summary>Empty scenes a switch may go to, so that loads behind the splash can run and finish.</summary>
+    public GameRig WithScenes(params string[] sceneNames)
+    {
+        foreach (var name in sceneNames)
+        {
+            Host.SceneSource.AddInline(name, """{ "objects": [] }""");
+            if (World.Scenes.BuildIndexOf(name) < 0)
+                World.Scenes.SetBuildList(World.Scenes.BuildList.Append(name).ToArray());
+        }
+        return this;
+    }
 
     public GameManager Boot(string config = "{}", bool withServices = true)
     {

@@ -1,0 +1,152 @@
+using HiddenOrbit.Engine.Audio;
+using HiddenOrbit.Engine.Rendering;
+using HiddenOrbit.Engine.UI;
+using HiddenOrbit.Game.Core;
+using HiddenOrbit.Game.Tests.Rig;
+
+namespace HiddenOrbit.Game.Tests.Core;
+
+/// <summary>Switching scenes behind the splash: what shows when, what is muted, and which level's atlas is in memory.</summary>
+public class SceneFlowTests
+{
+    /// <summary>Two levels, each drawn from the atlas named after it; a splash panel on the game manager.</summary>
+    private static (GameRig Rig, RecordingTextures Textures) TwoLevels()
+    {
+        var rig = new GameRig().WithScenes("MainMenu");
+        var textures = new RecordingTextures();
+        foreach (var level in new[] { "Level_01", "Level_02" })
+        {
+            rig.Files.Add($"atlases/LevelAtlases/{level}.atlas.json", $$"""
+                { "name": "{{level}}", "texture": "{{level}}.png", "pixelsPerUnit": 100, "width": 64, "height": 64,
+                  "sprites": [ { "name": "prop", "x": 0, "y": 0, "w": 32, "h": 32 } ] }
+                """);
+            rig.Files.Add($"atlases/LevelAtlases/{level}.png", RecordingTextures.PngHeader(64, 64));
+            rig.Host.SceneSource.AddInline(level, $$"""
+                { "objects": [ { "name": "Prop", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "LevelAtlases/{{level}}#prop" } } ] } ] }
+                """);
+        }
+        rig.World.Scenes.SetBuildList(rig.World.Scenes.BuildList.Concat(["Level_01", "Level_02"]).ToArray());
+        var atlases = new AtlasRegistry(rig.Files, textures, rig.World.Log);
+        atlases.RegisterWith(rig.World.Assets);
+        Graphics.Of(rig.World).Atlases = atlases;
+
+        rig.Host.LoadSceneText("Boot", """
+            { "objects": [ { "name": "GameManager", "components": [
+                { "type": "InputWrapper" },
+                { "type": "SceneService", "fields": { "SplashScreen": { "ref": "Splash", "component": "CanvasGroup" } } },
+                { "type": "AtlasLoader" }, { "type": "SoundService" }, { "type": "ProfileService" }, { "type": "DisplayService" },
+                { "type": "GameManager" } ],
+              "children": [ { "name": "Splash", "active": false, "transform": { "type": "RectTransform" },
+                              "components": [ { "type": "Canvas" }, { "type": "CanvasGroup" } ] } ] } ] }
+            """);
+        rig.Gm.SoundService.GameMixer = AudioMixer.CreateDefault();
+        Assert.True(rig.World.Scenes.LoadScene("Level_01"));
+        return (rig, textures);
+    }
+
+    private static bool SplashShown(GameRig rig) => rig.Gm.SceneService.SplashScreen!.SceneObject.ActiveSelf;
+
+    private static float SfxDecibels(GameRig rig) =>
+        rig.Gm.SoundService.GameMixer!.GetFloat(SoundService.GameSfxVolumeParam, out float db) ? db : float.NaN;
+
+    [Fact]
+    public void The_splash_shows_from_the_first_step_until_three_frames_after_the_new_scene_is_ready()
+    {
+        var (rig, _) = TwoLevels();
+        using var _rig = rig;
+        var scenes = rig.Gm.SceneService;
+
+        scenes.SwitchScene("Level_02", useSplashScreen: true);
+        Assert.True(SplashShown(rig));
+        Assert.Equal("Level_02", scenes.CurrentSceneName);
+        Assert.Equal(1, scenes.CurrentLevelNumber);
+
+        int framesAfterReady = -1;
+        for (int frame = 0; frame < 120 && SplashShown(rig); frame++)
+        {
+            rig.Host.Step();
+            if (rig.World.Scenes.ActiveScene.Name == "Level_02")
+                framesAfterReady++;
+        }
+        Assert.False(SplashShown(rig));
+        // The routine notices the load in the frame after the scene took over, then waits its three frames.
+        Assert.Equal(SceneService.FramesAfterLoad + 1, framesAfterReady);
+        Assert.Equal("", scenes.LoadingLevelName);
+        Assert.Equal(2, scenes.CurrentLevelNumber);
+    }
+
+    [Theory]
+    [InlineData("Level_02", true)]
+    [InlineData("MainMenu", false)]
+    public void Only_a_level_load_mutes_the_effects(string scene, bool muted)
+    {
+        var (rig, _) = TwoLevels();
+        using var _rig = rig;
+        rig.Gm.SoundService.GameMixer!.SetFloat(SoundService.GameSfxVolumeParam, 0f);
+
+        rig.Gm.SceneService.SwitchScene(scene, useSplashScreen: true);
+
+        Assert.Equal(muted ? SoundService.MutedDecibels : 0f, SfxDecibels(rig));
+    }
+
+    [Fact]
+    public void The_old_levels_atlas_is_released_before_the_new_one_loads_and_only_one_stays()
+    {
+        var (rig, textures) = TwoLevels();
+        using var _rig = rig;
+        Assert.Equal(["load Level_01"], textures.Events);
+
+        rig.Gm.SceneService.SwitchScene("Level_02", useSplashScreen: true);
+        Assert.True(rig.Host.StepUntil(() => !SplashShown(rig), maxFrames: 120));
+
+        Assert.Equal(["load Level_01", "release Level_01", "load Level_02"], textures.Events);
+        Assert.Equal(1, Graphics.Of(rig.World).Atlases!.LoadedCount);
+        Assert.Equal("LevelAtlases/Level_02", rig.Gm.GetComponent<AtlasLoader>()!.Request("any tag")!.Path);
+    }
+
+    [Fact]
+    public void A_scene_that_is_not_in_the_build_is_refused_without_touching_the_current_one()
+    {
+        var (rig, textures) = TwoLevels();
+        using var _rig = rig;
+        rig.Gm.SoundService.GameMixer!.SetFloat(SoundService.GameSfxVolumeParam, 0f);
+
+        rig.Gm.SceneService.SwitchScene("Level_09", useSplashScreen: true);
+        rig.Host.Step(5);
+
+        Assert.Contains("SceneService: there is no scene Level_09 in this build; staying in Level_01.", rig.Errors);
+        Assert.False(SplashShown(rig));
+        Assert.Equal(0f, SfxDecibels(rig));
+        Assert.Equal(["load Level_01"], textures.Events);
+        Assert.Equal("Level_01", rig.Gm.SceneService.CurrentSceneName);
+    }
+
+    /// <summary>A headless texture loader that writes down what it loads and releases, by atlas name.</summary>
+    private sealed class RecordingTextures : ITextureLoader
+    {
+        private readonly HeadlessTextureLoader _inner = new();
+
+        public List<string> Events { get; } = new();
+
+        public Texture Load(string name, byte[] fileBytes)
+        {
+            Events.Add("load " + Path.GetFileNameWithoutExtension(name));
+            return _inner.Load(name, fileBytes);
+        }
+
+        public void Release(Texture texture)
+        {
+            Events.Add("release " + Path.GetFileNameWithoutExtension(texture.Name));
+            _inner.Release(texture);
+        }
+
+        public static byte[] PngHeader(int width, int height)
+        {
+            var bytes = new byte[33];
+            new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
+            return bytes;
+        }
+    }
+}
