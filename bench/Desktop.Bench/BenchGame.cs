@@ -10,7 +10,7 @@ namespace HiddenOrbit.Desktop.Bench;
 /// count it alternates rounds of engine frames (world step with its drawing pass, then the draw-list renderer)
 /// and raw frames (one sprite batch over precomputed sprites), and keeps each way's best round.
 /// </summary>
-public sealed class BenchGame : Game
+public sealed class BenchGame : Microsoft.Xna.Framework.Game
 {
     private const int SettleFrames = 20;
     private const int TimedFrames = 150;

@@ -18,7 +18,7 @@ namespace HiddenOrbit.Desktop.Bench;
 /// in alternating rounds in one 1920x1080 window. Reports each way's best CPU time per frame, the draw calls,
 /// and the bytes the engine allocates per frame while nothing changes (after one re-localisation).
 /// </summary>
-public sealed class UiTextBenchGame : Game
+public sealed class UiTextBenchGame : Microsoft.Xna.Framework.Game
 {
     private const int Cells = 200;
     private const int SettleFrames = 20;
