@@ -1,3 +1,5 @@
+extern alias game;
+
 using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Input;
@@ -40,6 +42,8 @@ public sealed class DesktopSession : IDisposable
         Edition = options.Edition ?? "Standard";
         Log.Info($"Hidden Orbit ({Edition}): content from {ContentRoot}, data in {Folders.PersistentData}.");
 
+        // Scene files name the game's components; its assembly must be loaded before the first scene resolves them.
+        _ = typeof(game::HiddenOrbit.Game.Core.GameManager).Assembly;
         Scenes = new ContentSceneSource(World.Assets);
         World.Scenes.Source = Scenes;
         if (scenes.Problem != null)
