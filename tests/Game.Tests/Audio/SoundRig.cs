@@ -8,7 +8,8 @@ namespace HiddenOrbit.Game.Tests.Audio;
 
 /// <summary>
 /// The game booted with its sound content wired as the game manager object carries it: the committed mixer as
-/// GameMixer and a one-shot source on the Sfx group. Settings are given explicitly, as the profile service would.
+/// GameMixer and a one-shot source on SfxAll (interface sounds follow the effects volume, not the in-game mute of a
+/// level's set-up). Settings are given explicitly, as the profile service would.
 /// </summary>
 internal sealed class SoundRig : IDisposable
 {
@@ -19,7 +20,7 @@ internal sealed class SoundRig : IDisposable
         Rig.Files.Add(MixerPath, File.ReadAllText(Path.Combine(RepoRoot(), "content", MixerPath)));
         Rig.Host.LoadSceneText("Boot", $$"""
             { "objects": [ { "name": "GameManager", "components": [
-                { "type": "AudioSource", "fields": { "OutputGroup": "{{MixerPath}}#Sfx", "PlayOnAwake": false } },
+                { "type": "AudioSource", "fields": { "OutputGroup": "{{MixerPath}}#SfxAll", "PlayOnAwake": false } },
                 { "type": "InputWrapper" }, { "type": "SceneService" },
                 { "type": "SoundService", "fields": {
                     "GameMixer": "{{MixerPath}}",
