@@ -38,9 +38,8 @@ public sealed class SoundService : Component
     private Tween _sfxVolumeTween;
     private bool _warnedNoMixer;
 
-    /// <summary>A settings volume (0 to 1) as a mixer level: 20·log10(v), and silence for 0.</summary>
-    public static float ToDecibels(float volume) =>
-        volume > 0f ? 20f * MathF.Log10(volume) : MutedDecibels;
+    /// <summary>A settings volume (0 to 1) as a mixer level: 20·log10(v), and silence (−144) for 0.</summary>
+    public static float ToDecibels(float volume) => Decibels.FromGain(volume);
 
     /// <summary>The music fade-in in progress, if any.</summary>
     public Tween MusicVolumeTween => _musicVolumeTween;
