@@ -1,7 +1,6 @@
 using HiddenOrbit.Engine.Audio;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.UI;
-using HiddenOrbit.Game.Core;
 
 namespace HiddenOrbit.Game.Audio;
 
