@@ -141,4 +141,22 @@ sx "$WORK/amb.join.wav" "$WORK/amb.body.wav" "${FLOAT[@]}" "$WORK/ambient.loop.w
 finish ambient.loop "$WORK/ambient.final.wav" -10
 sx "$WORK/ambient.final.wav" -C 2 ambient_loop.ogg
 
-echo "made: ui_click.wav empty_click.wav found_object.wav found_collectable.wav level_music_loop.ogg ambient_loop.ogg"
+## Dialog advance: a soft paper flick with a small pop under it, 90 ms.
+tone next.flick synth 0.09 pinknoise fade q 0.003 0.09 0.08 sinc 1500-6000 vol 0.3
+tone next.pop synth 0.09 sine 880:620 fade l 0.002 0.09 0.085 vol 0.4
+mixdown next next.flick next.pop
+finish next dialog_next.wav -12 lowpass 7000
+
+## Level rail moving: a smooth mechanical slide, air swelling in and out over a low rolling hum, 1 s.
+tone rail.air synth 1.0 brownnoise sinc 200-1800 fade h 0.25 1.0 0.45 vol 0.5
+tone rail.hum synth 1.0 sine 70:95 tremolo 18 40 fade h 0.2 1.0 0.4 vol 0.45
+mixdown rail rail.air rail.hum
+finish rail rail_move.wav -12 lowpass 3000
+
+## Cards rail moving: a papery swish with a flutter, brighter and shorter than the level rail, 0.7 s.
+tone cards.swish synth 0.7 pinknoise sinc 2000-8000 tremolo 30 60 fade h 0.15 0.7 0.35 vol 0.4
+tone cards.body synth 0.7 brownnoise sinc 300-1200 fade h 0.1 0.7 0.3 vol 0.3
+mixdown cards cards.swish cards.body
+finish cards cards_move.wav -12
+
+echo "made: ui_click.wav empty_click.wav found_object.wav found_collectable.wav level_music_loop.ogg ambient_loop.ogg dialog_next.wav rail_move.wav cards_move.wav"

@@ -71,6 +71,9 @@ public class AudioContentTests
         { "audio/empty_click.wav", 0.2f, false },
         { "audio/found_object.wav", 1.5f, false },
         { "audio/found_collectable.wav", 1.5f, false },
+        { "audio/dialog_next.wav", 0.2f, false },
+        { "audio/rail_move.wav", 1.2f, false },
+        { "audio/cards_move.wav", 1.0f, false },
         { "audio/level_music_loop.ogg", 30f, true },
         { "audio/ambient_loop.ogg", 30f, true },
     };

@@ -54,6 +54,9 @@ public class Level01ContentTests
         Assert.Equal(SceneName, scenes.ActiveScene.Name);
         Assert.NotNull(rig.Gm.LevelsData);
         Assert.NotNull(rig.Gm.ColorSchemes);
+        Assert.NotNull(rig.Gm.SoundService.GameMixer);
+        Assert.NotNull(rig.Gm.SoundService.OneShotAudioSource);
+        Assert.NotNull(rig.Gm.SceneService.SplashScreen);
         Assert.DoesNotContain(rig.Errors, e => !e.StartsWith("AppDataPath:      ", StringComparison.Ordinal));
         Assert.DoesNotContain(rig.Log.Lines, l => l.Message.Contains("Content error", StringComparison.Ordinal));
         rig.Log.Clear();
