@@ -19,6 +19,7 @@ public sealed class InputWrapper : Component, IUpdatable
     private bool _isClicked;
     private Vector2 _dragStartPos;
     private Vector2 _dragCurrentPos;
+    private bool _releaseSeen;
 
     private InputState State => World.Input;
 
@@ -69,6 +70,12 @@ public sealed class InputWrapper : Component, IUpdatable
     public void Update(in FrameTime time)
     {
         var state = State;
+        // The frame after the release ends the press. A new press in that very frame (fast clicking, an
+        // instant click) starts at once instead of being taken for the old press moving.
+        if (_isClicked && _releaseSeen)
+            _isClicked = false;
+        _releaseSeen = false;
+
         if (!_isClicked)
         {
             if (TouchStart || state.GetButtonDown(PointerButton.Left))
@@ -76,6 +83,7 @@ public sealed class InputWrapper : Component, IUpdatable
                 _isClicked = true;
                 _dragStartPos = TouchStart ? state.GetTouch(0).Position : state.PointerPosition;
                 _dragCurrentPos = _dragStartPos;
+                _releaseSeen = IsReleased(state);
             }
             return;
         }
@@ -84,10 +92,15 @@ public sealed class InputWrapper : Component, IUpdatable
         if (LeftHeldOrReleased(state) || state.TouchCount >= 2)
         {
             _dragCurrentPos = state.TouchCount == 0 ? state.PointerPosition : state.GetTouch(0).Position;
+            _releaseSeen = state.TouchCount < 2 && IsReleased(state);
             return;
         }
         _isClicked = false;
     }
+
+    /// <summary>The left button went up and is not held again, or the single finger lifted.</summary>
+    private bool IsReleased(InputState state) =>
+        (state.GetButtonUp(PointerButton.Left) && !state.GetButton(PointerButton.Left)) || TouchEnd;
 
     /// <summary>The left button, or a single finger standing in for it, is held or went up this frame.</summary>
     private static bool LeftHeldOrReleased(InputState state)

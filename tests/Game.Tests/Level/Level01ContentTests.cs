@@ -78,8 +78,9 @@ public class Level01ContentTests
 
         var camera = Camera.Main(rig.World);
         Assert.NotNull(camera);
-        Assert.Equal(10.8f, camera!.OrthographicSize);
-        Assert.Equal(Vector2.Zero, new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y));
+        // The level opens at its closest view, on the window and its sill.
+        Assert.Equal(3.2f, camera!.OrthographicSize);
+        Assert.Equal(new Vector2(-3.6f, 0.5f), new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y));
 
         var level = rig.Level;
         Assert.Same(camera, level.GameCamera);
@@ -161,6 +162,7 @@ public class Level01ContentTests
     {
         using var rig = LoadLevel();
         var camera = Camera.Main(rig.World)!;
+        camera.GetComponent<CameraControlsModule>()!.ZoomLevel = 10.8f;
         float pixelsPerUnit = camera.PixelsPerUnit;
         Assert.Equal(1080f / 21.6f, pixelsPerUnit, 3);
 
