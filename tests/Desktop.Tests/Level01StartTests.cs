@@ -44,20 +44,21 @@ public sealed class Level01StartTests
 
             var (rgba, w, h) = Png.Decode(File.ReadAllBytes(shot));
             Assert.Equal((Width, Height), (w, h));
-            // The camera shows 21.6 units of height: 33.3 window pixels per unit, the origin at the centre.
+            // A level opens at its closest view: Level_01's camera shows 10 units of height (72 window pixels a
+            // unit) around (-3.6, 0.9), the porthole and the desk wall.
             Color At(float x, float y)
             {
-                int px = (int)MathF.Round(Width / 2f + x * Height / 21.6f), py = (int)MathF.Round(Height / 2f - y * Height / 21.6f);
+                int px = (int)MathF.Round(Width / 2f + (x + 3.6f) * 72f), py = (int)MathF.Round(Height / 2f - (y - 0.9f) * 72f);
                 int i = (py * w + px) * 4;
                 return new Color(rgba[i] / 255f, rgba[i + 1] / 255f, rgba[i + 2] / 255f);
             }
 
-            var wall = At(4f, 6.5f);
-            Assert.True(wall.R > 0.85f && wall.G > 0.8f && wall.B > 0.65f && wall.R >= wall.B, $"cream wall above the blueprint, got {wall}");
-            var floor = At(-8f, -9.6f);
-            Assert.True(floor.R > floor.G && floor.G > floor.B && floor.R - floor.B > 0.2f, $"wooden floor boards, got {floor}");
-            var porthole = At(-3.6f, 5.2f);
-            Assert.True(porthole.B > porthole.R, $"the planet's sky through the porthole, got {porthole}");
+            var wall = At(1.4f, -1.3f);
+            Assert.True(wall.R > 0.9f && wall.G > 0.85f && wall.B > 0.7f && wall.R > wall.B, $"cream wall below the blueprint, got {wall}");
+            var blueprint = At(2.8f, 1.45f);
+            Assert.True(blueprint.B > blueprint.R + 0.3f, $"the blueprint pinned to the wall, got {blueprint}");
+            var sky = At(-4.7f, 4.2f);
+            Assert.True(sky.G > sky.R && sky.G > sky.B, $"the mint sky through the porthole, got {sky}");
             Assert.True(DistinctColours(rgba) > 2000, "a painted scene, not flat fills");
         }
         finally

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using HiddenOrbit.Engine.Audio;
 using HiddenOrbit.Engine.Content;
+using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Logging;
 using HiddenOrbit.Engine.Physics;
 using HiddenOrbit.Engine.Rendering;
@@ -85,8 +86,9 @@ public class Level01ContentTests
 
         var camera = Camera.Main(rig.World);
         Assert.NotNull(camera);
-        Assert.Equal(10.8f, camera!.OrthographicSize);
-        Assert.Equal(Vector2.Zero, new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y));
+        // The level opens at its closest view, on the window and its sill.
+        Assert.Equal(3.2f, camera!.OrthographicSize);
+        Assert.Equal(new Vector2(-3.6f, 0.5f), new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y));
 
         var level = rig.Level;
         Assert.Same(camera, level.GameCamera);
@@ -168,6 +170,7 @@ public class Level01ContentTests
     {
         using var rig = LoadLevel();
         var camera = Camera.Main(rig.World)!;
+        camera.GetComponent<CameraControlsModule>()!.ZoomLevel = 10.8f;
         float pixelsPerUnit = camera.PixelsPerUnit;
         Assert.Equal(1080f / 21.6f, pixelsPerUnit, 3);
 
@@ -181,6 +184,123 @@ public class Level01ContentTests
                 small.Add(findable.SceneObject.Name + " " + side.ToString("0.#", CultureInfo.InvariantCulture) + " px");
         }
         Assert.True(small.Count == 0, "Too small to tap: " + string.Join(", ", small));
+    }
+
+    [Fact]
+    public void Every_findable_collectable_and_the_card_carries_a_persistent_tap_trigger_that_runs_it()
+    {
+        using var rig = LoadLevel();
+        var items = Tappables(rig).Where(t => t is FindableObject or CollectableObject or Result_CardCollect).ToList();
+        Assert.Equal(rig.Level.AllFindableObjects.Count + rig.Level.CollectableObjects.Count + 1, items.Count);
+        foreach (var item in items)
+        {
+            var trigger = item.GetComponent<ClickOrTapTrigger>();
+            Assert.True(trigger != null, $"{item.SceneObject.Name} has no tap trigger.");
+            Assert.True(trigger!.PersistentResults, $"{item.SceneObject.Name}'s trigger is not persistent.");
+            Assert.Contains(item, trigger.InteractionResults);
+        }
+    }
+
+    [Fact]
+    public void Where_two_tap_targets_overlap_the_one_drawn_in_front_takes_the_tap_alone()
+    {
+        using var rig = LoadLevel();
+        var layers = Graphics.Of(rig.World).SortingLayers;
+        var targets = All<ClickOrTapTrigger>(rig);
+        (int, int) DrawOrder(ClickOrTapTrigger t)
+        {
+            var r = t.GetComponent<SpriteRenderer>()!;
+            return (layers.IndexOf(r.SortingLayerName), r.SortingOrder);
+        }
+        int pairs = 0;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            for (int j = i + 1; j < targets.Count; j++)
+            {
+                var a = targets[i];
+                var b = targets[j];
+                if (!a.GetComponent<Collider2D>()!.Bounds.Intersects(b.GetComponent<Collider2D>()!.Bounds))
+                    continue;
+                pairs++;
+                var front = DrawOrder(a).CompareTo(DrawOrder(b)) > 0 ? a : b;
+                var back = front == a ? b : a;
+                Assert.True(front.BlockRaycast && !back.BlockRaycast, $"{front.SceneObject.Name} over {back.SceneObject.Name}: only the front one should block.");
+            }
+        }
+        Assert.True(pairs >= 3, $"{pairs} overlapping pairs");
+    }
+
+    [Fact]
+    public void The_camera_opens_close_and_zooms_out_to_exactly_the_whole_scene_within_its_bounds()
+    {
+        using var rig = LoadLevel();
+        var camera = Camera.Main(rig.World)!;
+        var module = camera.GetComponent<CameraControlsModule>();
+        Assert.NotNull(module);
+        Assert.Same(module, camera.GetComponent<CameraControlsModule>());
+        Assert.Equal((3.2f, 10.8f), (module!.ZoomBoundaries.MinZoomLevel, module.ZoomBoundaries.MaxZoomLevel));
+        // The atlas stays crisp at the closest view on a 1080-pixel screen.
+        var atlasPixelsPerUnit = rig.Level.AllFindableObjects[0].GetComponent<SpriteRenderer>()!.Sprite!.PixelsPerUnit;
+        Assert.True(atlasPixelsPerUnit >= 540f / module.ZoomBoundaries.MinZoomLevel, $"{atlasPixelsPerUnit} px per unit");
+
+        Assert.True(rig.Host.StepUntil(() => rig.Level.CurrentLevelState == LevelState.MainGameplay, maxFrames: 120));
+        module.MoveInstantlyTo(new Vector3(100, 100, 0));
+        module.ZoomLevel = 99f;
+        rig.Host.Step();
+        var view = camera.ViewBounds;
+        Assert.True(Vector2.Distance(new Vector2(-19.2f, -10.8f), view.Min) < 1e-3f && Vector2.Distance(new Vector2(19.2f, 10.8f), view.Max) < 1e-3f,
+            $"the widest view shows {view}");
+    }
+
+    [Fact]
+    public void Tapping_where_things_are_drawn_finds_them_and_the_next_visit_restores_them_without_counting_again()
+    {
+        using var rig = LoadLevel();
+        var level = rig.Level;
+        var camera = Camera.Main(rig.World)!;
+        var module = camera.GetComponent<CameraControlsModule>()!;
+        Assert.True(rig.Host.StepUntil(() => level.CurrentLevelState == LevelState.MainGameplay, maxFrames: 120));
+        module.ZoomLevel = module.ZoomBoundaries.MaxZoomLevel;
+        rig.Host.Step();
+
+        void TapAt(SceneObject target)
+        {
+            var centre = target.GetComponent<Collider2D>()!.Bounds.Center;
+            rig.Host.Tap(camera.WorldToScreenPoint(centre));
+            rig.Host.Step(2);
+        }
+
+        foreach (var findable in level.AllFindableObjects)
+        {
+            TapAt(findable.SceneObject);
+            Assert.True(findable.IsFound, $"{findable.SceneObject.Name} was not found by a tap on it.");
+        }
+        // The cushion is lifted onto the floor by a tap; it takes the tap alone, so the sock under it stays where it is.
+        TapAt(rig.Find("/Scene/Cushion"));
+        Assert.False(rig.Find("/Scene/Cushion").ActiveSelf);
+        Assert.True(rig.Find("/Scene/CushionOnFloor").ActiveSelf);
+        TapAt(rig.Find("/Scene/FloorLamp"));
+        Assert.True(rig.Find("/Scene/FloorLamp/Light").ActiveSelf);
+        TapAt(level.CollectableObjects[0].SceneObject);
+        Assert.True(level.CollectableObjects[0].IsFound);
+        Assert.Empty(rig.Errors);
+        int found = level.FoundObjectsCount;
+
+        Assert.True(rig.World.Scenes.LoadScene(SceneName));
+        rig.Log.Clear();
+        rig.Host.Step(2);
+        level = rig.Level;
+        Assert.Equal(found, level.FoundObjectsCount);
+        Assert.True(level.CollectableObjects[0].IsFound);
+        Assert.False(level.CollectableObjects[1].IsFound);
+        Assert.False(rig.Find("/Scene/Cushion").ActiveSelf);
+        Assert.True(rig.Find("/Scene/CushionOnFloor").ActiveSelf);
+        // The lamp is not persistent: the next visit starts with it off.
+        Assert.False(rig.Find("/Scene/FloorLamp/Light").ActiveSelf);
+        Assert.Contains(rig.Log.Lines, l => l.Message == "Loading state for object Kite");
+        var progress = rig.Gm.ProfileService.GetLevelProgress(1);
+        Assert.Equal(found, progress.FoundObjectsCount);
+        Assert.Empty(rig.Errors);
     }
 
     private static Bounds2D WorldBounds(Matrix4x4 localToWorld, Bounds2D local)

@@ -1,0 +1,63 @@
+using HiddenOrbit.Engine.Serialization;
+
+namespace HiddenOrbit.Game.Interaction;
+
+/// <summary>
+/// Fires the results on its object by itself when a requirement changes and all of them are met. It listens
+/// only to changes: one whose requirements hold from the start never fires on its own. By default it fires
+/// once per visit; a persistent one restores itself, before its first frame, from the stored flag.
+/// </summary>
+public sealed class ConditionalTrigger : AbstractTrigger, IInteractionTrigger
+{
+    [SerializeField] private TriggerLayer _triggerLayer = TriggerLayer.Any;
+
+    [SerializeField] private bool _persistentResults;
+
+    [SerializeField] private bool _executeOnce = true;
+
+    private bool _isActivated;
+
+    public TriggerLayer TriggerLayer => _triggerLayer;
+
+    /// <summary>While set, requirement changes are dropped, not remembered; for listeners bound in scene data.</summary>
+    public bool IsDisabled { get; set; }
+
+    public bool IsActivated => _isActivated;
+
+    protected override void Awake()
+    {
+        GatherRequirementsAndResults(this);
+        foreach (var requirement in InteractionRequirements)
+            requirement.OnRequirementStateChange.AddListener(OnRequirementChanged);
+    }
+
+    protected override void Start()
+    {
+        if (!_persistentResults || !IsStateStored())
+            return;
+        Log.Info("Loading state for object " + Name);
+        foreach (var result in InteractionResults)
+        {
+            _isActivated = true;
+            RunResult(result, immediately: true);
+        }
+        OnActivated.Invoke();
+    }
+
+    private void OnRequirementChanged()
+    {
+        if (IsDisabled || (_isActivated && _executeOnce))
+            return;
+        if (!RequirementsMet)
+            return;
+        _isActivated = true;
+        foreach (var result in InteractionResults)
+            RunResult(result, immediately: false);
+        if (_persistentResults)
+        {
+            Log.Info("过关啦啦啦啦");
+            StoreState();
+        }
+        OnActivated.Invoke();
+    }
+}

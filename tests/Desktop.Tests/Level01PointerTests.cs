@@ -1,0 +1,257 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Xunit.Abstractions;
+
+namespace HiddenOrbit.Desktop.Tests;
+
+/// <summary>
+/// The real pointer in the first level: the desktop build runs Level_01 in a virtual display and xdotool clicks
+/// two findables in the opening view, drags the scene, turns the wheel over an off-centre point, then clicks a
+/// third findable and a machine where they must be after that pan and zoom. The targets' window pixels come
+/// from the scene file and the camera's rules, so a click lands only if pan and zoom moved the view exactly as
+/// designed. The machine logs "Toggle_Active" at once; a second run on the same data folder restores the three
+/// findables from the save and logs "Loading state for object ..." for each.
+/// </summary>
+public sealed class Level01PointerTests
+{
+    private const string Scene = "Level_01";
+    private const int WindowWidth = 960;
+    private const int WindowHeight = 540;
+    private const float DrawingHeight = 1080f;
+    private const float WindowScale = WindowWidth / 1920f;
+
+    private readonly ITestOutputHelper _output;
+
+    public Level01PointerTests(ITestOutputHelper output) => _output = output;
+
+    [SkippableWindowFact]
+    public void Clicks_drags_and_the_wheel_reach_the_level_where_the_scene_and_camera_say()
+    {
+        Assert.True(DesktopRun.XdoTool != null, "xdotool is not installed (.ci/run installs it).");
+        var level = LevelGeometry.Load(Path.Combine(DesktopRun.RepoRoot, "content", "scenes", Scene + ".scene.json"));
+        var camera = level.StartView();
+        var script = new StringBuilder();
+
+        var opening = level.FindablesIn(camera, count: 2, exclude: []);
+        foreach (var f in opening)
+            script.AppendLine(Click(camera.ToWindow(f.Centre)));
+
+        // One jump of 200 window pixels (400 drawing pixels) while held: the scene follows it to the right.
+        var dragFrom = new Vector2(WindowWidth / 2f, WindowHeight / 2f);
+        script.AppendLine($"xdotool mousemove {I(dragFrom.X)} {I(dragFrom.Y)}; sleep 0.3; xdotool mousedown 1; sleep 0.3");
+        script.AppendLine("xdotool mousemove_relative -- 200 0; sleep 0.3; xdotool mouseup 1; sleep 0.4");
+        camera = level.Hold(camera with { Centre = camera.Centre - new Vector2(400f * level.DragSpeed * camera.Size, 0f) });
+
+        // Six notches towards the user: six steps out, about the world point under the pointer.
+        var wheelAt = new Vector2(700, 200);
+        script.AppendLine($"xdotool mousemove {I(wheelAt.X)} {I(wheelAt.Y)}; sleep 0.3");
+        for (int i = 0; i < 6; i++)
+            script.AppendLine("xdotool click 5; sleep 0.1");
+        script.AppendLine("sleep 0.4");
+        var pivot = camera.ToWorld(wheelAt);
+        float size = Math.Min(camera.Size + 6 * 0.5f, level.MaxZoom);
+        camera = level.Hold(new View(pivot + (camera.Centre - pivot) * (size / camera.Size), size));
+
+        var third = level.FindablesIn(camera, count: 1, exclude: opening.Select(f => f.Name).ToArray()).Single();
+        script.AppendLine(Click(camera.ToWindow(third.Centre)));
+        var machine = level.Object("TeslaCoil");
+        Assert.True(camera.Contains(machine.Centre, 0.5f), $"The machine at {machine.Centre} is outside the view {camera}.");
+        script.AppendLine(Click(camera.ToWindow(machine.Centre)));
+        _output.WriteLine($"clicking {string.Join(", ", opening.Select(f => f.Name))}, {third.Name} and {machine.Name}; the view ends at {camera}");
+
+        string dataFolder = Path.Combine(Path.GetTempPath(), "hidden-orbit-level01-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (exit, output) = DesktopRun.RunScript(Play(script.ToString()), Environment(dataFolder));
+            _output.WriteLine(output);
+            Assert.Equal(0, exit);
+            var firstRun = File.ReadAllText(Path.Combine(dataFolder, "game.log"));
+            Assert.Contains("Toggle_Active", firstRun);
+            Assert.DoesNotContain("Loading state for object", firstRun);
+
+            (exit, output) = DesktopRun.RunScript(Play(""), Environment(dataFolder));
+            _output.WriteLine(output);
+            Assert.Equal(0, exit);
+            var secondRun = File.ReadAllText(Path.Combine(dataFolder, "game.log"))[firstRun.Length..];
+            foreach (var name in opening.Select(f => f.Name).Append(third.Name))
+                Assert.Contains("Loading state for object " + name, secondRun);
+            Assert.DoesNotContain("Loading state for object TeslaCoil", secondRun);
+        }
+        finally
+        {
+            if (Directory.Exists(dataFolder))
+                Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    private static Dictionary<string, string> Environment(string dataFolder) => new()
+    {
+        ["CONTENT"] = Path.Combine(DesktopRun.RepoRoot, "content"),
+        ["DATA"] = dataFolder,
+        ["OUT"] = Path.Combine(Path.GetDirectoryName(dataFolder)!, Path.GetFileName(dataFolder) + ".out"),
+    };
+
+    /// <summary>Starts the level, waits until it is set up and playable, runs <paramref name="actions"/>, then stops the game.</summary>
+    private static string Play(string actions) => $$"""
+        timeout 120 dotnet "$GAME_DLL" --scene {{Scene}} --content-dir "$CONTENT" --data-dir "$DATA" --window {{WindowWidth}}x{{WindowHeight}} --vsync off > "$OUT" 2>&1 &
+        game=$!
+        for i in $(seq 1 900); do
+          grep -q "一共有：" "$OUT" && break
+          kill -0 $game 2>/dev/null || break
+          sleep 0.1
+        done
+        window=$(xdotool search --sync --onlyvisible --name "Hidden Orbit" | head -n 1)
+        xdotool windowactivate --sync "$window" 2>/dev/null
+        # The opening needs a few frames before the level takes input.
+        sleep 2
+        {{actions.Replace("xdotool mousemove ", "xdotool mousemove --window \"$window\" ")}}
+        sleep 1
+        kill $game 2>/dev/null
+        wait $game
+        cat "$OUT"
+        exit 0
+        """;
+
+    private static string Click(Vector2 window) => $"xdotool mousemove {I(window.X)} {I(window.Y)}; sleep 0.2; xdotool click 1; sleep 0.4";
+
+    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The level camera's view: centre in world units and half-height; the drawing is 1920 x 1080, shown at half size.</summary>
+    private readonly record struct View(Vector2 Centre, float Size)
+    {
+        private float PixelsPerUnit => DrawingHeight / 2f / Size;
+
+        public Vector2 ToWindow(Vector2 world) =>
+            new Vector2(960f + (world.X - Centre.X) * PixelsPerUnit, 540f - (world.Y - Centre.Y) * PixelsPerUnit) * WindowScale;
+
+        public Vector2 ToWorld(Vector2 window)
+        {
+            var drawing = window / WindowScale;
+            return new Vector2(Centre.X + (drawing.X - 960f) / PixelsPerUnit, Centre.Y - (drawing.Y - 540f) / PixelsPerUnit);
+        }
+
+        public bool Contains(Vector2 world, float margin) =>
+            MathF.Abs(world.X - Centre.X) < Size * 16f / 9f - margin && MathF.Abs(world.Y - Centre.Y) < Size - margin;
+
+        public override string ToString() => $"centre ({Centre.X:0.###}, {Centre.Y:0.###}), half-height {Size:0.###}";
+    }
+
+    private sealed record Tappable(string Name, Vector2 Centre, Vector2 Size, bool IsFindable);
+
+    /// <summary>What the test needs of the scene file: the camera's start and rules, and where each tap target's collider is.</summary>
+    private sealed class LevelGeometry
+    {
+        private readonly List<Tappable> _tappables = new();
+
+        public Vector2 CameraStart { get; private set; }
+        public float MinZoom { get; private set; }
+        public float MaxZoom { get; private set; }
+        public float DragSpeed { get; private set; } = 0.001f;
+        public Vector2 BoundsMin { get; private set; }
+        public Vector2 BoundsMax { get; private set; }
+
+        public static LevelGeometry Load(string path)
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var level = new LevelGeometry();
+            foreach (var root in doc.RootElement.GetProperty("objects").EnumerateArray())
+            {
+                // Template instances (the game manager) carry no name of their own here.
+                if (!root.TryGetProperty("name", out var nameProperty))
+                    continue;
+                string name = nameProperty.GetString()!;
+                if (name == "MainCamera")
+                {
+                    level.CameraStart = Xy(root.GetProperty("position"));
+                    var module = Component(root, "CameraControlsModule")!.Value.GetProperty("fields");
+                    var zoom = module.GetProperty("_zoomBoundaries");
+                    level.MinZoom = zoom.GetProperty("MinZoomLevel").GetSingle();
+                    level.MaxZoom = zoom.GetProperty("MaxZoomLevel").GetSingle();
+                    if (module.TryGetProperty("DragSpeed", out var speed))
+                        level.DragSpeed = speed.GetSingle();
+                }
+                else if (name == "CameraBounds")
+                {
+                    level.BoundsMin = Xy(root.GetProperty("position"));
+                    level.BoundsMax = Xy(Component(root, "CameraBounds")!.Value.GetProperty("fields").GetProperty("TopRightPoint"));
+                }
+                else if (name == "Scene")
+                {
+                    foreach (var o in root.GetProperty("children").EnumerateArray())
+                        level.AddTappable(o);
+                }
+            }
+            return level;
+        }
+
+        public View StartView() => new(CameraStart, MinZoom);
+
+        public Tappable Object(string name) => _tappables.Single(t => t.Name == name);
+
+        /// <summary>Findables well inside the view whose collider no other tap target overlaps, nearest the centre first.</summary>
+        public List<Tappable> FindablesIn(View view, int count, string[] exclude)
+        {
+            var chosen = _tappables
+                .Where(t => t.IsFindable && !exclude.Contains(t.Name) && view.Contains(t.Centre, 0.8f) && !_tappables.Any(o => o != t && Overlap(o, t)))
+                .OrderBy(t => Vector2.Distance(t.Centre, view.Centre))
+                .Take(count)
+                .ToList();
+            Assert.True(chosen.Count == count, $"Only {chosen.Count} free findables lie in the view {view}.");
+            return chosen;
+        }
+
+        /// <summary>The camera's bounds rule: centred where the view spans the bounds, else pushed back inside.</summary>
+        public View Hold(View view)
+        {
+            float halfWidth = view.Size * 16f / 9f;
+            return view with { Centre = new Vector2(Axis(view.Centre.X, halfWidth, BoundsMin.X, BoundsMax.X), Axis(view.Centre.Y, view.Size, BoundsMin.Y, BoundsMax.Y)) };
+        }
+
+        private static float Axis(float centre, float half, float min, float max)
+        {
+            if (2f * half >= max - min)
+                return (min + max) / 2f;
+            if (centre + half > max)
+                centre = max - half;
+            if (centre - half < min)
+                centre = min + half;
+            return centre;
+        }
+
+        private static bool Overlap(Tappable a, Tappable b) =>
+            MathF.Abs(a.Centre.X - b.Centre.X) * 2f < a.Size.X + b.Size.X && MathF.Abs(a.Centre.Y - b.Centre.Y) * 2f < a.Size.Y + b.Size.Y;
+
+        private void AddTappable(JsonElement o)
+        {
+            if (Component(o, "ClickOrTapTrigger") == null || Component(o, "BoxCollider2D") is not { } box)
+                return;
+            var position = o.TryGetProperty("position", out var p) ? Xy(p) : Vector2.Zero;
+            var scale = Vector2.One;
+            if (o.TryGetProperty("scale", out var s))
+                scale = s.ValueKind == JsonValueKind.Number ? new Vector2(s.GetSingle()) : Xy(s);
+            float degrees = o.TryGetProperty("rotation", out var r) ? r.GetSingle() : 0f;
+            var fields = box.GetProperty("fields");
+            var size = Xy(fields.GetProperty("_size")) * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var offset = Xy(fields.GetProperty("_offset")) * scale;
+            float a = degrees * MathF.PI / 180f;
+            var turned = new Vector2(offset.X * MathF.Cos(a) - offset.Y * MathF.Sin(a), offset.X * MathF.Sin(a) + offset.Y * MathF.Cos(a));
+            _tappables.Add(new Tappable(o.GetProperty("name").GetString()!, position + turned, size, Component(o, "FindableObject") != null));
+        }
+
+        private static JsonElement? Component(JsonElement o, string type)
+        {
+            if (!o.TryGetProperty("components", out var components))
+                return null;
+            foreach (var c in components.EnumerateArray())
+            {
+                if (c.GetProperty("type").GetString() == type)
+                    return c;
+            }
+            return null;
+        }
+
+        private static Vector2 Xy(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle());
+    }
+}
