@@ -1,0 +1,159 @@
+using System.Globalization;
+using HiddenOrbit.Engine.Content;
+using HiddenOrbit.FairnessChecker.Checking;
+using HiddenOrbit.FairnessChecker.Compositing;
+using HiddenOrbit.FairnessChecker.ContactSheet;
+
+namespace HiddenOrbit.FairnessChecker;
+
+/// <summary>The command line, callable from tests: parse, run, print, and give the exit code.</summary>
+public static class FairnessCli
+{
+    public const int Fair = 0;
+    public const int Unfair = 1;
+    public const int BadUsage = 2;
+
+    public const string Usage =
+        "usage: FairnessChecker [options] SCENE    (a scene name under content/scenes, or a .scene.json file)\n" +
+        "       FairnessChecker --contact-sheet FILE [--content DIR]\n" +
+        "options: --content DIR      the content folder (default: content/ found from the current folder upward)\n" +
+        "         --widest-zoom H    the camera's widest orthographic half-height (default: the scene's main camera size)\n" +
+        "         --min-size PX      smallest side at the widest zoom on a 1920x1080 screen (default 24)\n" +
+        "         --min-contrast X   mean OKLab difference x100 against what lies behind (default 10)\n" +
+        "         --composite FILE   also write the main camera's whole view at the widest zoom as a PNG\n" +
+        "         --verbose          a line for every findable, fair ones too";
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        string? content = null, scene = null, composite = null, sheet = null;
+        float? zoom = null;
+        float minSize = FairnessLimits.DefaultMinSidePixels, minContrast = FairnessLimits.DefaultMinContrast;
+        bool verbose = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "-h" or "--help":
+                    output.WriteLine(Usage);
+                    return Fair;
+                case "--verbose":
+                    verbose = true;
+                    break;
+                case "--content" or "--composite" or "--contact-sheet" or "--widest-zoom" or "--min-size" or "--min-contrast":
+                    if (i + 1 >= args.Length)
+                        return Bad(error, $"{arg} needs a value");
+                    string value = args[++i];
+                    if (arg == "--content")
+                        content = value;
+                    else if (arg == "--composite")
+                        composite = value;
+                    else if (arg == "--contact-sheet")
+                        sheet = value;
+                    else if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float number) || !(number > 0f) || !float.IsFinite(number))
+                        return Bad(error, $"{arg} needs a positive number, not \"{value}\"");
+                    else if (arg == "--widest-zoom")
+                        zoom = number;
+                    else if (arg == "--min-size")
+                        minSize = number;
+                    else
+                        minContrast = number;
+                    break;
+                default:
+                    if (arg.StartsWith('-') || scene != null)
+                        return Bad(error, $"unknown argument \"{arg}\"");
+                    scene = arg;
+                    break;
+            }
+        }
+        content ??= FindContentRoot();
+        if (!Directory.Exists(content))
+            return Bad(error, $"there is no content folder {content}");
+
+        if (sheet != null)
+        {
+            if (scene != null)
+                return Bad(error, "--contact-sheet takes no scene");
+            CastSheet.Write(content, sheet);
+            output.WriteLine($"Wrote the cast's contact sheet to {sheet}");
+            return Fair;
+        }
+        if (scene == null)
+            return Bad(error, "name a scene");
+        return Check(content, scene, zoom, minSize, minContrast, composite, verbose, output, error);
+    }
+
+    private static int Check(string content, string scene, float? zoom, float minSize, float minContrast, string? composite, bool verbose, TextWriter output, TextWriter error)
+    {
+        var files = new FolderContentFiles(content);
+        LoadedScene loaded;
+        try
+        {
+            if (scene.EndsWith(ContentPath.SceneSuffix, StringComparison.OrdinalIgnoreCase))
+            {
+                if (!File.Exists(scene))
+                    return Bad(error, $"there is no scene file {scene}");
+                string name = Path.GetFileName(scene)[..^ContentPath.SceneSuffix.Length];
+                loaded = LoadedScene.Load(files, name, File.ReadAllText(scene));
+            }
+            else
+            {
+                loaded = LoadedScene.Load(files, scene);
+            }
+        }
+        catch (FileNotFoundException e)
+        {
+            return Bad(error, e.Message);
+        }
+
+        using (loaded)
+        {
+            foreach (string line in loaded.ContentErrors)
+                error.WriteLine(line);
+            float widest = zoom ?? loaded.MainCamera?.OrthographicSize ?? 0f;
+            if (!(widest > 0f))
+                return Bad(error, "the scene has no main camera; give --widest-zoom");
+            var limits = new FairnessLimits { WidestHalfHeight = widest, MinSidePixels = minSize, MinContrast = minContrast };
+            var report = FairnessCheck.Run(loaded, limits);
+            foreach (var m in report.Measurements)
+            {
+                if (m.Fails(limits))
+                    output.WriteLine("UNFAIR " + m.FailureLine(limits) + (verbose ? "   [" + m.DetailLine() + "]" : ""));
+                else if (verbose)
+                    output.WriteLine("fair   " + m.DetailLine());
+            }
+            if (verbose)
+            {
+                foreach (string line in report.Skipped)
+                    output.WriteLine("skip   " + line);
+            }
+            output.WriteLine(report.Summary());
+            if (composite != null)
+            {
+                using var picture = SceneComposite.Render(loaded, widest);
+                SceneComposite.WritePng(picture, composite);
+                output.WriteLine($"Wrote the whole view at half-height {widest.ToString(CultureInfo.InvariantCulture)} to {composite}");
+            }
+            return report.Passed ? Fair : Unfair;
+        }
+    }
+
+    private static int Bad(TextWriter error, string message)
+    {
+        error.WriteLine("FairnessChecker: " + message);
+        error.WriteLine(Usage);
+        return BadUsage;
+    }
+
+    /// <summary>`dotnet run` keeps the caller's folder, so look for the repository's content folder from there upward.</summary>
+    private static string FindContentRoot()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "scenes")))
+                return candidate;
+        }
+        return "content";
+    }
+}
