@@ -21,7 +21,6 @@ public static class CastSheet
     private const float PixelsPerUnit = 100f;
 
     private const float Gap = 90f;
-    private const float Top = 70f;
     private const float GroundY = 720f;
     private const int Height = 900;
 
@@ -48,7 +47,18 @@ public static class CastSheet
 
         var bitmap = new SKBitmap(new SKImageInfo(width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
-        Backdrop.Draw(canvas, width, Height, GroundY);
+        var columns = new List<float>();
+        float edge = Gap;
+        foreach (var (left, right) in extents)
+        {
+            edge += right - left + Gap;
+            columns.Add(edge - Gap / 2f);
+        }
+        // Clouds between the first four figures, high, middling and low, so none sits behind a head.
+        (int Gap, float Y, float Scale)[] cloudPlaces = [(0, 130f, 0.75f), (1, 230f, 0.6f), (2, 95f, 0.5f)];
+        // The horizon sits a little behind the feet, so the figures stand on the ground with their shadows.
+        Backdrop.Draw(canvas, width, Height, GroundY - 45f,
+            cloudPlaces.Where(c => c.Gap < columns.Count - 1).Select(c => (new SKPoint(columns[c.Gap], c.Y), c.Scale)));
 
         using var typeface = SKTypeface.FromFile(Path.Combine(contentRoot, FontFile));
         using var font = new SKFont(typeface, 50f);
