@@ -20,13 +20,14 @@ public static class FairnessCli
         "         --widest-zoom H    the camera's widest orthographic half-height (default: the scene's main camera size)\n" +
         "         --min-size PX      smallest side at the widest zoom on a 1920x1080 screen (default 24)\n" +
         "         --min-contrast X   mean OKLab difference x100 against what lies behind (default 10)\n" +
+        "         --closest-zoom H   also say which sprites the closest half-height enlarges (soft), as information\n" +
         "         --composite FILE   also write the main camera's whole view at the widest zoom as a PNG\n" +
         "         --verbose          a line for every findable, fair ones too";
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         string? content = null, scene = null, composite = null, sheet = null;
-        float? zoom = null;
+        float? zoom = null, closest = null;
         float minSize = FairnessLimits.DefaultMinSidePixels, minContrast = FairnessLimits.DefaultMinContrast;
         bool verbose = false;
         for (int i = 0; i < args.Length; i++)
@@ -40,7 +41,7 @@ public static class FairnessCli
                 case "--verbose":
                     verbose = true;
                     break;
-                case "--content" or "--composite" or "--contact-sheet" or "--widest-zoom" or "--min-size" or "--min-contrast":
+                case "--content" or "--composite" or "--contact-sheet" or "--widest-zoom" or "--closest-zoom" or "--min-size" or "--min-contrast":
                     if (i + 1 >= args.Length)
                         return Bad(error, $"{arg} needs a value");
                     string value = args[++i];
@@ -54,6 +55,8 @@ public static class FairnessCli
                         return Bad(error, $"{arg} needs a positive number, not \"{value}\"");
                     else if (arg == "--widest-zoom")
                         zoom = number;
+                    else if (arg == "--closest-zoom")
+                        closest = number;
                     else if (arg == "--min-size")
                         minSize = number;
                     else
@@ -80,10 +83,10 @@ public static class FairnessCli
         }
         if (scene == null)
             return Bad(error, "name a scene");
-        return Check(content, scene, zoom, minSize, minContrast, composite, verbose, output, error);
+        return Check(content, scene, zoom, closest, minSize, minContrast, composite, verbose, output, error);
     }
 
-    private static int Check(string content, string scene, float? zoom, float minSize, float minContrast, string? composite, bool verbose, TextWriter output, TextWriter error)
+    private static int Check(string content, string scene, float? zoom, float? closest, float minSize, float minContrast, string? composite, bool verbose, TextWriter output, TextWriter error)
     {
         var files = new FolderContentFiles(content);
         LoadedScene loaded;
@@ -128,6 +131,8 @@ public static class FairnessCli
                     output.WriteLine("skip   " + line);
             }
             output.WriteLine(report.Summary());
+            if (closest is { } near)
+                ReportCrispness(loaded, near, output);
             if (composite != null)
             {
                 using var picture = SceneComposite.Render(loaded, widest);
@@ -137,6 +142,19 @@ public static class FairnessCli
             return report.Passed ? Fair : Unfair;
         }
     }
+
+    private static void ReportCrispness(LoadedScene scene, float halfHeight, TextWriter output)
+    {
+        float screen = Crispness.ScreenPixelsPerUnit(halfHeight);
+        int all = Crispness.Densities(scene).Count;
+        var softer = Crispness.Softer(scene, halfHeight);
+        output.WriteLine($"Closest zoom {F(halfHeight)} ({F(screen)} px per unit): {all - softer.Count} of {all} sprites crisp" +
+            (softer.Count == 0 ? "" : "; enlarged:"));
+        foreach (var d in softer)
+            output.WriteLine($"soft   {d.Path} ({d.Sprite}): {F(d.TexelsPerUnit)} texels per unit, enlarged {d.Magnification(screen).ToString("0.00", CultureInfo.InvariantCulture)}x");
+    }
+
+    private static string F(float value) => value.ToString("0.#", CultureInfo.InvariantCulture);
 
     private static int Bad(TextWriter error, string message)
     {
