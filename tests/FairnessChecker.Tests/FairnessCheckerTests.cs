@@ -82,6 +82,22 @@ public class FairnessCheckerTests
     }
 
     [Theory]
+    [InlineData(0f, 135f)]
+    [InlineData(3f, 0f)]
+    public void A_findable_shown_only_inside_a_mask_is_measured_by_what_the_mask_lets_through(float maskX, float expectedSide)
+    {
+        using var art = new FlatArtFixture();
+        // A 2-unit coral disc seen through a 1-unit square mask: over the disc the square shows (135 px at
+        // half-height 4), beside it nothing does.
+        art.WriteScene("Masked", FlatArtFixture.Findable("Bead", "coral_disc", 0.5f).Replace("\"SortingOrder\": 0", "\"SortingOrder\": 0, \"MaskInteraction\": \"VisibleInsideMask\"") +
+            $$""", { "name": "Window", "position": [{{maskX}}, 0], "scale": 0.25, "components": [{ "type": "SpriteMask", "fields": { "Sprite": { "asset": "LevelAtlases/Flat#cover" } } }] }""");
+        using var scene = LoadedScene.Load(new FolderContentFiles(art.Root), "Masked");
+        var bead = Assert.Single(FairnessCheck.Run(scene, new FairnessLimits { WidestHalfHeight = 4f }).Measurements);
+        Assert.Equal(expectedSide > 0f, bead.Drawn);
+        Assert.InRange(bead.SidePixels, expectedSide - 2f, expectedSide + 2f);
+    }
+
+    [Theory]
     [InlineData(new[] { "--widest-zoom", "0", "Level_01" }, "--widest-zoom needs a positive number")]
     [InlineData(new[] { "--bogus", "Level_01" }, "unknown argument \"--bogus\"")]
     [InlineData(new[] { "NoSuchLevel" }, "There is no scene file scenes/NoSuchLevel.scene.json")]

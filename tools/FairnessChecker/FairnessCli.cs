@@ -1,5 +1,6 @@
 using System.Globalization;
 using HiddenOrbit.Engine.Content;
+using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.FairnessChecker.Checking;
 using HiddenOrbit.FairnessChecker.Compositing;
 using HiddenOrbit.FairnessChecker.ContactSheet;
@@ -77,7 +78,15 @@ public static class FairnessCli
         {
             if (scene != null)
                 return Bad(error, "--contact-sheet takes no scene");
-            CastSheet.Write(content, sheet);
+            try
+            {
+                CastSheet.Write(content, sheet);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or FormatException or AtlasFormatException)
+            {
+                error.WriteLine("FairnessChecker: the contact sheet could not be made: " + e.Message);
+                return BadUsage;
+            }
             output.WriteLine($"Wrote the cast's contact sheet to {sheet}");
             return Fair;
         }

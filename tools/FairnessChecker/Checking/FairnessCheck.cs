@@ -88,9 +88,10 @@ public static class FairnessCheck
             return new FindableMeasurement(path, kind, false, 0f, 0f, 0f);
 
         var region = new Bounds2D(new Vector2(x0, y0), new Vector2(x1, y1));
-        using var below = Layer(items, 0, index, scene, region, w, h, scene.Background);
-        using var own = Layer(items, index, index + 1, scene, region, w, h, null);
-        using var above = Layer(items, index + 1, items.Length, scene, region, w, h, null);
+        using var stencil = StencilMap.Build(items, scene.Textures, region, w, h);
+        using var below = Layer(items, 0, index, scene, stencil, region, w, h, scene.Background);
+        using var own = Layer(items, index, index + 1, scene, stencil, region, w, h, null);
+        using var above = Layer(items, index + 1, items.Length, scene, stencil, region, w, h, null);
         var belowPx = below.GetPixelSpan();
         var ownPx = own.GetPixelSpan();
         var abovePx = above.GetPixelSpan();
@@ -157,13 +158,13 @@ public static class FairnessCheck
     private static Vector3 Rgb(ReadOnlySpan<byte> pixels, int p) =>
         new(pixels[4 * p] / 255f, pixels[4 * p + 1] / 255f, pixels[4 * p + 2] / 255f);
 
-    private static SKBitmap Layer(ReadOnlySpan<DrawItem> items, int from, int to, LoadedScene scene, Bounds2D region, int w, int h, Color? clear)
+    private static SKBitmap Layer(ReadOnlySpan<DrawItem> items, int from, int to, LoadedScene scene, StencilMap? stencil, Bounds2D region, int w, int h, Color? clear)
     {
         var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(clear is { } c ? ToSk(c) : SKColors.Transparent);
         canvas.Translate(-region.Min.X, -region.Min.Y);
-        DrawItemPainter.DrawRange(canvas, items, from, to, scene.Textures, region);
+        DrawItemPainter.DrawRange(canvas, items, from, to, scene.Textures, region, stencil);
         canvas.Flush();
         return bitmap;
     }

@@ -16,15 +16,32 @@ public static class DrawItemPainter
 
     /// <summary>
     /// Draws items [<paramref name="from"/>, <paramref name="to"/>) that touch <paramref name="region"/> (screen
-    /// pixels). Mask writes are skipped: a masked scene is drawn unmasked, which only ever shows more.
+    /// pixels), each masked item clipped by <paramref name="stencil"/>; the masks themselves draw no colour.
+    /// Without a stencil nothing masks the region, so items shown only inside a mask are left out.
     /// </summary>
-    public static void DrawRange(SKCanvas canvas, ReadOnlySpan<DrawItem> items, int from, int to, PixelTextureLoader textures, Bounds2D region)
+    public static void DrawRange(SKCanvas canvas, ReadOnlySpan<DrawItem> items, int from, int to, PixelTextureLoader textures, Bounds2D region, StencilMap? stencil)
     {
         for (int i = from; i < to; i++)
         {
             ref readonly var item = ref items[i];
             if (item.Stencil == StencilRole.WriteMask || !item.ScreenBounds.Intersects(region))
                 continue;
+            if (item.Stencil is StencilRole.InsideMask or StencilRole.OutsideMask)
+            {
+                bool inside = item.Stencil == StencilRole.InsideMask;
+                if (stencil == null)
+                {
+                    if (!inside)
+                        Draw(canvas, in item, textures);
+                    continue;
+                }
+                canvas.SaveLayer();
+                Draw(canvas, in item, textures);
+                using var clip = new SKPaint { BlendMode = SKBlendMode.DstIn };
+                canvas.DrawImage(stencil.Clip(item.StencilRef, inside), stencil.Region.Min.X, stencil.Region.Min.Y, SKSamplingOptions.Default, clip);
+                canvas.Restore();
+                continue;
+            }
             Draw(canvas, in item, textures);
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HiddenOrbit.Engine.Physics;
 using HiddenOrbit.FairnessChecker.Checking;
 using SkiaSharp;
 
@@ -17,7 +18,9 @@ public static class SceneComposite
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(FairnessCheck.ToSk(scene.Background));
         var items = list.AsSpan();
-        DrawItemPainter.DrawRange(canvas, items, 0, items.Length, scene.Textures, new(Vector2.Zero, new Vector2(width, height)));
+        var screen = new Bounds2D(Vector2.Zero, new Vector2(width, height));
+        using var stencil = StencilMap.Build(items, scene.Textures, screen, width, height);
+        DrawItemPainter.DrawRange(canvas, items, 0, items.Length, scene.Textures, screen, stencil);
         canvas.Flush();
         return bitmap;
     }
