@@ -27,105 +27,51 @@ public static class FairnessCli
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        string? content = null, scene = null, composite = null, sheet = null;
-        float? zoom = null, closest = null;
-        float minSize = FairnessLimits.DefaultMinSidePixels, minContrast = FairnessLimits.DefaultMinContrast;
-        bool verbose = false;
-        for (int i = 0; i < args.Length; i++)
+        var options = CheckerOptions.Parse(args, out string? problem);
+        if (options == null)
+            return Bad(error, problem!);
+        if (options.Help)
         {
-            string arg = args[i];
-            switch (arg)
-            {
-                case "-h" or "--help":
-                    output.WriteLine(Usage);
-                    return Fair;
-                case "--verbose":
-                    verbose = true;
-                    break;
-                case "--content" or "--composite" or "--contact-sheet" or "--widest-zoom" or "--closest-zoom" or "--min-size" or "--min-contrast":
-                    if (i + 1 >= args.Length)
-                        return Bad(error, $"{arg} needs a value");
-                    string value = args[++i];
-                    if (arg == "--content")
-                        content = value;
-                    else if (arg == "--composite")
-                        composite = value;
-                    else if (arg == "--contact-sheet")
-                        sheet = value;
-                    else if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float number) || !(number > 0f) || !float.IsFinite(number))
-                        return Bad(error, $"{arg} needs a positive number, not \"{value}\"");
-                    else if (arg == "--widest-zoom")
-                        zoom = number;
-                    else if (arg == "--closest-zoom")
-                        closest = number;
-                    else if (arg == "--min-size")
-                        minSize = number;
-                    else
-                        minContrast = number;
-                    break;
-                default:
-                    if (arg.StartsWith('-') || scene != null)
-                        return Bad(error, $"unknown argument \"{arg}\"");
-                    scene = arg;
-                    break;
-            }
-        }
-        content ??= FindContentRoot();
-        if (!Directory.Exists(content))
-            return Bad(error, $"there is no content folder {content}");
-
-        if (sheet != null)
-        {
-            if (scene != null)
-                return Bad(error, "--contact-sheet takes no scene");
-            try
-            {
-                CastSheet.Write(content, sheet);
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or FormatException or AtlasFormatException)
-            {
-                error.WriteLine("FairnessChecker: the contact sheet could not be made: " + e.Message);
-                return BadUsage;
-            }
-            output.WriteLine($"Wrote the cast's contact sheet to {sheet}");
+            output.WriteLine(Usage);
             return Fair;
         }
-        if (scene == null)
-            return Bad(error, "name a scene");
-        return Check(content, scene, zoom, closest, minSize, minContrast, composite, verbose, output, error);
+        string content = options.Content ?? FindContentRoot();
+        if (!Directory.Exists(content))
+            return Bad(error, $"there is no content folder {content}");
+        if (options.ContactSheet is { } sheet)
+            return WriteSheet(content, sheet, output, error);
+        return Check(content, options, output, error);
     }
 
-    private static int Check(string content, string scene, float? zoom, float? closest, float minSize, float minContrast, string? composite, bool verbose, TextWriter output, TextWriter error)
+    private static int WriteSheet(string content, string sheet, TextWriter output, TextWriter error)
     {
-        var files = new FolderContentFiles(content);
-        LoadedScene loaded;
         try
         {
-            if (scene.EndsWith(ContentPath.SceneSuffix, StringComparison.OrdinalIgnoreCase))
-            {
-                if (!File.Exists(scene))
-                    return Bad(error, $"there is no scene file {scene}");
-                string name = Path.GetFileName(scene)[..^ContentPath.SceneSuffix.Length];
-                loaded = LoadedScene.Load(files, name, File.ReadAllText(scene));
-            }
-            else
-            {
-                loaded = LoadedScene.Load(files, scene);
-            }
+            CastSheet.Write(content, sheet);
         }
-        catch (FileNotFoundException e)
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or AtlasFormatException)
         {
-            return Bad(error, e.Message);
+            error.WriteLine("FairnessChecker: the contact sheet could not be made: " + e.Message);
+            return BadUsage;
         }
+        output.WriteLine($"Wrote the cast's contact sheet to {sheet}");
+        return Fair;
+    }
 
+    private static int Check(string content, CheckerOptions options, TextWriter output, TextWriter error)
+    {
+        var loaded = Load(content, options.Scene!, out string? problem);
+        if (loaded == null)
+            return Bad(error, problem!);
+        bool verbose = options.Verbose;
         using (loaded)
         {
             foreach (string line in loaded.ContentErrors)
                 error.WriteLine(line);
-            float widest = zoom ?? loaded.MainCamera?.OrthographicSize ?? 0f;
+            float widest = options.WidestZoom ?? loaded.MainCamera?.OrthographicSize ?? 0f;
             if (!(widest > 0f))
                 return Bad(error, "the scene has no main camera; give --widest-zoom");
-            var limits = new FairnessLimits { WidestHalfHeight = widest, MinSidePixels = minSize, MinContrast = minContrast };
+            var limits = new FairnessLimits { WidestHalfHeight = widest, MinSidePixels = options.MinSize, MinContrast = options.MinContrast };
             var report = FairnessCheck.Run(loaded, limits);
             foreach (var m in report.Measurements)
             {
@@ -140,15 +86,39 @@ public static class FairnessCli
                     output.WriteLine("skip   " + line);
             }
             output.WriteLine(report.Summary());
-            if (closest is { } near)
+            if (options.ClosestZoom is { } near)
                 ReportCrispness(loaded, near, output);
-            if (composite != null)
+            if (options.Composite is { } composite)
             {
                 using var picture = SceneComposite.Render(loaded, widest);
                 SceneComposite.WritePng(picture, composite);
                 output.WriteLine($"Wrote the whole view at half-height {widest.ToString(CultureInfo.InvariantCulture)} to {composite}");
             }
             return report.Passed ? Fair : Unfair;
+        }
+    }
+
+    /// <summary>A scene by name from the content folder, or from a .scene.json file with the folder's atlases.</summary>
+    private static LoadedScene? Load(string content, string scene, out string? problem)
+    {
+        problem = null;
+        var files = new FolderContentFiles(content);
+        try
+        {
+            if (!scene.EndsWith(ContentPath.SceneSuffix, StringComparison.OrdinalIgnoreCase))
+                return LoadedScene.Load(files, scene);
+            if (!File.Exists(scene))
+            {
+                problem = $"there is no scene file {scene}";
+                return null;
+            }
+            string name = Path.GetFileName(scene)[..^ContentPath.SceneSuffix.Length];
+            return LoadedScene.Load(files, name, File.ReadAllText(scene));
+        }
+        catch (FileNotFoundException e)
+        {
+            problem = e.Message;
+            return null;
         }
     }
 
