@@ -87,8 +87,8 @@ public class Level01ContentTests
         var camera = Camera.Main(rig.World);
         Assert.NotNull(camera);
         // The level opens at its closest view, on the window and its sill.
-        Assert.Equal(3.2f, camera!.OrthographicSize);
-        Assert.Equal(new Vector2(-3.6f, 0.5f), new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y));
+        Assert.Equal(5f, camera!.OrthographicSize);
+        Assert.Equal(new Vector2(-3.6f, 0.9f), new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y));
 
         var level = rig.Level;
         Assert.Same(camera, level.GameCamera);
@@ -238,7 +238,7 @@ public class Level01ContentTests
         var module = camera.GetComponent<CameraControlsModule>();
         Assert.NotNull(module);
         Assert.Same(module, camera.GetComponent<CameraControlsModule>());
-        Assert.Equal((3.2f, 10.8f), (module!.ZoomBoundaries.MinZoomLevel, module.ZoomBoundaries.MaxZoomLevel));
+        Assert.Equal((5f, 10.8f), (module!.ZoomBoundaries.MinZoomLevel, module.ZoomBoundaries.MaxZoomLevel));
         // The atlas stays crisp at the closest view on a 1080-pixel screen.
         var atlasPixelsPerUnit = rig.Level.AllFindableObjects[0].GetComponent<SpriteRenderer>()!.Sprite!.PixelsPerUnit;
         Assert.True(atlasPixelsPerUnit >= 540f / module.ZoomBoundaries.MinZoomLevel, $"{atlasPixelsPerUnit} px per unit");
