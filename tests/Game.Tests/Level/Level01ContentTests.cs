@@ -231,6 +231,31 @@ public class Level01ContentTests
     }
 
     [Fact]
+    public void A_find_plays_the_found_sound_and_the_glow_swells_and_fades_over_the_object()
+    {
+        using var rig = LoadLevel();
+        var level = rig.Level;
+        Assert.True(rig.Host.StepUntil(() => level.CurrentLevelState == LevelState.MainGameplay, maxFrames: 120));
+        var kite = rig.Get<FindableObject>("/Scene/Kite");
+
+        kite.Execute();
+        rig.Host.Step();
+        var effect = rig.Find("/Level/FoundEffect");
+        Assert.True(effect.ActiveSelf);
+        Assert.Equal(kite.Transform.Position, effect.Transform.Position);
+        Assert.True(rig.Get<AudioSource>("/Level/FoundSound").IsPlaying);
+
+        rig.Host.StepSeconds(0.35);
+        var glow = effect.GetComponent<SpriteRenderer>()!;
+        Assert.InRange(effect.Transform.LocalScale.X, 0.9f, 1.1f);
+        Assert.InRange(glow.Color.A, 0.6f, 0.95f);
+        rig.Host.StepSeconds(0.4);
+        Assert.Equal(0f, glow.Color.A, 0.01f);
+        Assert.Empty(rig.Log.Messages(LogLevel.Warning));
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
     public void The_camera_opens_close_and_zooms_out_to_exactly_the_whole_scene_within_its_bounds()
     {
         using var rig = LoadLevel();
