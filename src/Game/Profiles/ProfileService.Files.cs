@@ -1,4 +1,3 @@
-using HiddenOrbit.Engine.Platform;
 using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Profiles.Saving;
 
@@ -10,7 +9,7 @@ public sealed partial class ProfileService
     public const string DamagedSuffix = ".bad";
 
     /// <summary>Writes the edition's common file whole. Errors are the caller's.</summary>
-    public void SaveCommonData() => AtomicFile.WriteAllBytes(CommonFilePath, SaveFormat.Encode(CommonGameData));
+    public void SaveCommonData() => SaveFormat.WriteFile(CommonFilePath, CommonGameData);
 
     /// <summary>Rewrites the current profile's file whole; false (logged) when there is none or the write failed.</summary>
     public bool SaveCurrentProfile()
@@ -23,7 +22,7 @@ public sealed partial class ProfileService
         }
         try
         {
-            AtomicFile.WriteAllBytes(RequireProfilePath(profile.Name), SaveFormat.Encode(profile));
+            SaveFormat.WriteFile(RequireProfilePath(profile.Name), profile);
             return true;
         }
         catch (Exception e)
@@ -42,7 +41,7 @@ public sealed partial class ProfileService
         ?? throw new InvalidOperationException($"The profile name '{name}' cannot be a file name in the save folder: {problem}.");
 
     private PlayerProfileData ReadProfile(string name) =>
-        SaveFormat.Decode<PlayerProfileData>(SaveFormat.ReadFile(RequireProfilePath(name)));
+        SaveFormat.ReadRecord<PlayerProfileData>(RequireProfilePath(name));
 
     /// <summary>Start-up: the common data, then the last profile, else "Player", loaded or made anew.</summary>
     private void LoadGameData()
@@ -105,7 +104,7 @@ public sealed partial class ProfileService
                 return;
             try
             {
-                CommonGameData = SaveFormat.Decode<CommonGameData>(SaveFormat.ReadFile(demo));
+                CommonGameData = SaveFormat.ReadRecord<CommonGameData>(demo);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or MessagePack.MessagePackSerializationException)
             {

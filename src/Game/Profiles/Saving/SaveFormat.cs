@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using HiddenOrbit.Engine.Platform;
 using MessagePack;
 
 namespace HiddenOrbit.Game.Profiles.Saving;
@@ -60,6 +61,11 @@ public static class SaveFormat
             throw new InvalidDataException($"{body.Length - read} bytes follow the record");
         return record ?? throw new InvalidDataException("the file holds no record");
     }
+
+    /// <summary>Replaces the file whole (temp file, flush, rename, folder flush): a crash leaves the old record or the new one.</summary>
+    public static void WriteFile<T>(string path, T record) where T : class => AtomicFile.WriteAllBytes(path, Encode(record));
+
+    public static T ReadRecord<T>(string path) where T : class => Decode<T>(ReadFile(path));
 
     /// <summary>Reads a whole file, refusing an oversized one without loading it.</summary>
     public static byte[] ReadFile(string path)
