@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using HiddenOrbit.Game.Profiles;
+using HiddenOrbit.Game.Profiles.Saving;
+using HiddenOrbit.ProfileSaveChild;
+
+namespace HiddenOrbit.Game.Tests.Profiles;
+
+public class SaveCrashTests
+{
+    private const int Kills = 500;
+    private const int Lanes = 4;
+
+    /// <summary>
+    /// A child process saves the profile in a loop and is killed at a random moment, 500 times over; after each
+    /// kill the file must load and hold one whole record, the one before or a newer one. Four folders run side
+    /// by side so the process starts fit the time.
+    /// </summary>
+    [Fact]
+    public void A_save_killed_at_any_moment_leaves_the_previous_or_the_new_record()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "hidden-orbit-crash-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var results = new LaneResult[Lanes];
+            Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
+                results[lane] = RunLane(Path.Combine(root, lane.ToString(System.Globalization.CultureInfo.InvariantCulture)), Kills / Lanes, seed: 500 + lane));
+
+            Assert.All(results, r => Assert.True(r.Failure == null, r.Failure));
+            Assert.Equal(Kills, results.Sum(r => r.Kills));
+            // Most kills land after further saves; a lane that never moved on would prove nothing.
+            Assert.All(results, r => Assert.True(r.Advanced > r.Kills / 2, $"only {r.Advanced} of {r.Kills} kills came after a new save"));
+        }
+        finally
+        {
+            if (Directory.Exists(root))
+                Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private sealed record LaneResult(int Kills, int Advanced, string? Failure);
+
+    private static LaneResult RunLane(string folder, int kills, int seed)
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "Player" + ProfileNames.FileExtension);
+        var random = new Random(seed);
+        int previous = 0;
+        int advanced = 0;
+        for (int kill = 0; kill < kills; kill++)
+        {
+            using (var child = StartChild(path))
+            {
+                string? line = child.StandardOutput.ReadLine();
+                if (line != "saving")
+                    return new LaneResult(kill, advanced, $"the child said '{line}' ({child.StandardError.ReadToEnd()})");
+                SpinFor(TimeSpan.FromMicroseconds(random.Next(0, 4000)));
+                child.Kill();
+                child.WaitForExit();
+            }
+            int saves;
+            try
+            {
+                saves = ProfileSaveRecord.Check(SaveFormat.ReadRecord<PlayerProfileData>(path));
+            }
+            catch (Exception e)
+            {
+                return new LaneResult(kill, advanced, $"after kill {kill} (record {previous} before) the file did not load: {e.Message}");
+            }
+            if (saves < previous)
+                return new LaneResult(kill, advanced, $"after kill {kill} the file went back from record {previous} to {saves}");
+            if (saves > previous + 1)
+                advanced++;
+            previous = saves;
+        }
+        return new LaneResult(kills, advanced, null);
+    }
+
+    private static Process StartChild(string path)
+    {
+        string folder = AppContext.BaseDirectory;
+        string host = Path.Combine(folder, OperatingSystem.IsWindows() ? "ProfileSaveChild.exe" : "ProfileSaveChild");
+        var start = File.Exists(host)
+            ? new ProcessStartInfo(host)
+            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, "ProfileSaveChild.dll") } };
+        start.ArgumentList.Add(path);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        // Tiered start-up keeps each child's launch short; it only has to reach its loop.
+        start.Environment["DOTNET_TieredPGO"] = "0";
+        return Process.Start(start) ?? throw new InvalidOperationException("The save child did not start.");
+    }
+
+    /// <summary>Sleep is too coarse to land inside one save; spinning reaches any microsecond of it.</summary>
+    private static void SpinFor(TimeSpan time)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < time)
+            Thread.SpinWait(20);
+    }
+}
