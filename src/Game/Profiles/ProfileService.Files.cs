@@ -34,7 +34,7 @@ public sealed partial class ProfileService
 
     /// <summary>The profile's file in the app-data folder, or null with the reason when the name cannot be a file there.</summary>
     private string? ProfilePath(string name, out string? problem) =>
-        ProfileNames.FilePath(_gm.AppDataPath, name, MaxProfileNameLength, out problem);
+        ProfileNames.FilePath(SaveFolderPath, name, MaxProfileNameLength, out problem);
 
     private string RequireProfilePath(string name) =>
         ProfilePath(name, out var problem)
@@ -99,7 +99,7 @@ public sealed partial class ProfileService
     {
         try
         {
-            string demo = Path.Combine(_gm.AppDataPath, DemoCommonFileName);
+            string demo = Path.Combine(SaveFolderPath, DemoCommonFileName);
             if (!File.Exists(demo))
                 return;
             try
@@ -141,7 +141,7 @@ public sealed partial class ProfileService
         string[] files;
         try
         {
-            files = Directory.GetFiles(_gm.AppDataPath, "*" + ProfileNames.FileExtension);
+            files = Directory.GetFiles(SaveFolderPath, "*" + ProfileNames.FileExtension);
         }
         catch (Exception e)
         {

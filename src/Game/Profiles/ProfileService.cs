@@ -53,7 +53,11 @@ public sealed partial class ProfileService : Component
     }
 
     /// <summary>"common_demo.dat" for the demo editions, else "common.dat"; the profile files are shared.</summary>
-    public string CommonFilePath => Path.Combine(_gm.AppDataPath, _gm.IsDemo ? DemoCommonFileName : CommonFileName);
+    public string CommonFilePath => Path.Combine(SaveFolderPath, _gm.IsDemo ? DemoCommonFileName : CommonFileName);
+
+    /// <summary>The app-data folder; without one (its start-up step failed) nothing is read or written, least of all in the working folder.</summary>
+    private string SaveFolderPath =>
+        string.IsNullOrEmpty(_gm.AppDataPath) ? throw new InvalidOperationException("There is no save folder: the app-data folder was not built.") : _gm.AppDataPath;
 
     /// <summary>Learns the achievement names, hooks the all-cards check to profile changes, then loads the profiles.</summary>
     public void Init(GameManager gm)

@@ -27,8 +27,9 @@ public class SaveCrashTests
 
             Assert.All(results, r => Assert.True(r.Failure == null, r.Failure));
             Assert.Equal(Kills, results.Sum(r => r.Kills));
-            // Most kills land after further saves; a lane that never moved on would prove nothing.
-            Assert.All(results, r => Assert.True(r.Advanced > r.Kills / 2, $"only {r.Advanced} of {r.Kills} kills came after a new save"));
+            // A kill that left the temp file behind struck in the middle of a write: the case that matters.
+            int midWrite = results.Sum(r => r.MidWrite);
+            Assert.True(midWrite >= Kills / 10, $"only {midWrite} of {Kills} kills struck during a write");
         }
         finally
         {
@@ -37,22 +38,23 @@ public class SaveCrashTests
         }
     }
 
-    private sealed record LaneResult(int Kills, int Advanced, string? Failure);
+    private sealed record LaneResult(int Kills, int MidWrite, string? Failure);
 
     private static LaneResult RunLane(string folder, int kills, int seed)
     {
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, "Player" + ProfileNames.FileExtension);
         var random = new Random(seed);
+        string temp = Engine.Platform.AtomicFile.TempPathFor(path);
         int previous = 0;
-        int advanced = 0;
+        int midWrite = 0;
         for (int kill = 0; kill < kills; kill++)
         {
             using (var child = StartChild(path))
             {
                 string? line = child.StandardOutput.ReadLine();
                 if (line != "saving")
-                    return new LaneResult(kill, advanced, $"the child said '{line}' ({child.StandardError.ReadToEnd()})");
+                    return new LaneResult(kill, midWrite, $"the child said '{line}' ({child.StandardError.ReadToEnd()})");
                 SpinFor(TimeSpan.FromMicroseconds(random.Next(0, 4000)));
                 child.Kill();
                 child.WaitForExit();
@@ -64,15 +66,16 @@ public class SaveCrashTests
             }
             catch (Exception e)
             {
-                return new LaneResult(kill, advanced, $"after kill {kill} (record {previous} before) the file did not load: {e.Message}");
+                return new LaneResult(kill, midWrite, $"after kill {kill} (record {previous} before) the file did not load: {e.Message}");
             }
-            if (saves < previous)
-                return new LaneResult(kill, advanced, $"after kill {kill} the file went back from record {previous} to {saves}");
-            if (saves > previous + 1)
-                advanced++;
+            // The child said it had saved once, so the file holds that record or a later one.
+            if (saves <= previous)
+                return new LaneResult(kill, midWrite, $"after kill {kill} the file held record {saves}, not one after {previous}");
+            if (File.Exists(temp))
+                midWrite++;
             previous = saves;
         }
-        return new LaneResult(kills, advanced, null);
+        return new LaneResult(kills, midWrite, null);
     }
 
     private static Process StartChild(string path)
