@@ -8,10 +8,14 @@ public sealed class Result_IncAchDataCounter : AbstractActivationResult
 {
     public AchCountableData CountableDataType;
 
+    private ProfileService? _profiles;
+
     public override void Execute()
     {
-        if (CountableDataType != AchCountableData.NoCount)
-            GameManager.Of(World)?.ProfileService.IncreaseAchDataCounter(CountableDataType);
+        if (CountableDataType == AchCountableData.NoCount)
+            return;
+        _profiles ??= GameManager.Of(World)?.ProfileService;
+        _profiles?.IncreaseAchDataCounter(CountableDataType);
     }
 
     public override void ExecuteImmediately()

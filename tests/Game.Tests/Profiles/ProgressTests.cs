@@ -67,6 +67,28 @@ public class ProgressTests
     }
 
     [Fact]
+    public void A_write_that_fails_is_logged_as_false_and_leaves_the_file_and_the_progress_in_memory_as_they_were()
+    {
+        using var rig = new GameRig();
+        var profiles = rig.Boot().ProfileService;
+        string file = Path.Combine(rig.Gm.AppDataPath, "Player.dat");
+        byte[] before = File.ReadAllBytes(file);
+        // A folder where the temporary file must go makes the write fail before the old file is touched.
+        Directory.CreateDirectory(Engine.Platform.AtomicFile.TempPathFor(file));
+        profiles.GetLevelProgress(2).FoundObjectsCount = 5;
+        rig.Log.Clear();
+
+        Assert.False(profiles.SaveCurrentProfile());
+
+        Assert.Single(rig.Errors);
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Equal(5, profiles.GetLevelProgress(2).FoundObjectsCount);
+        Directory.Delete(Engine.Platform.AtomicFile.TempPathFor(file));
+        Assert.True(profiles.SaveCurrentProfile());
+        Assert.Equal(5, SaveFolder.Read<PlayerProfileData>(rig, "Player.dat").Progress["Level_02"].FoundObjectsCount);
+    }
+
+    [Fact]
     public void A_whole_profile_comes_back_from_its_file_in_a_new_run()
     {
         using var second = new GameRig();
