@@ -5,6 +5,8 @@ namespace HiddenOrbit.Game.Profiles.Saving;
 
 internal sealed class CommonGameDataFormatter : IMessagePackFormatter<CommonGameData?>
 {
+    public static readonly CommonGameDataFormatter Instance = new();
+
     public void Serialize(ref MessagePackWriter writer, CommonGameData? value, MessagePackSerializerOptions options)
     {
         if (value == null)
@@ -18,7 +20,7 @@ internal sealed class CommonGameDataFormatter : IMessagePackFormatter<CommonGame
         writer.Write(nameof(CommonGameData.LastUsedProfile));
         writer.Write(value.LastUsedProfile);
         writer.Write(nameof(CommonGameData.Settings));
-        new GameSettingsFormatter().Serialize(ref writer, value.Settings, options);
+        GameSettingsFormatter.Instance.Serialize(ref writer, value.Settings, options);
     }
 
     public CommonGameData? Deserialize(ref MessagePackReader reader, MessagePackSerializerOptions options)
@@ -29,7 +31,7 @@ internal sealed class CommonGameDataFormatter : IMessagePackFormatter<CommonGame
         int count = SaveMap.Enter(ref reader, options);
         for (int i = 0; i < count; i++)
         {
-            switch (SaveMap.ReadKey(ref reader))
+            switch (SaveMap.ReadKey(ref reader, options))
             {
                 case nameof(CommonGameData.ProfileNames):
                     data.ProfileNames = SaveMap.ReadStringList(ref reader, options);
@@ -38,7 +40,7 @@ internal sealed class CommonGameDataFormatter : IMessagePackFormatter<CommonGame
                     data.LastUsedProfile = reader.ReadString();
                     break;
                 case nameof(CommonGameData.Settings):
-                    data.Settings = new GameSettingsFormatter().Deserialize(ref reader, options);
+                    data.Settings = GameSettingsFormatter.Instance.Deserialize(ref reader, options);
                     break;
                 default:
                     SaveMap.Skip(ref reader, options);

@@ -5,6 +5,8 @@ namespace HiddenOrbit.Game.Profiles.Saving;
 
 internal sealed class GameSettingsFormatter : IMessagePackFormatter<GameSettings?>
 {
+    public static readonly GameSettingsFormatter Instance = new();
+
     public void Serialize(ref MessagePackWriter writer, GameSettings? value, MessagePackSerializerOptions options)
     {
         if (value == null)
@@ -16,9 +18,9 @@ internal sealed class GameSettingsFormatter : IMessagePackFormatter<GameSettings
         writer.Write(nameof(GameSettings.LangCode));
         writer.Write(value.LangCode);
         writer.Write(nameof(GameSettings.ScreenSettings));
-        new ScreenSettingsFormatter().Serialize(ref writer, value.ScreenSettings, options);
+        ScreenSettingsFormatter.Instance.Serialize(ref writer, value.ScreenSettings, options);
         writer.Write(nameof(GameSettings.SoundSettings));
-        new SoundSettingsFormatter().Serialize(ref writer, value.SoundSettings, options);
+        SoundSettingsFormatter.Instance.Serialize(ref writer, value.SoundSettings, options);
         writer.Write(nameof(GameSettings.IsSystemCursor));
         writer.Write(value.IsSystemCursor);
         writer.Write(nameof(GameSettings.IsDarkColorScheme));
@@ -34,16 +36,16 @@ internal sealed class GameSettingsFormatter : IMessagePackFormatter<GameSettings
         int count = SaveMap.Enter(ref reader, options);
         for (int i = 0; i < count; i++)
         {
-            switch (SaveMap.ReadKey(ref reader))
+            switch (SaveMap.ReadKey(ref reader, options))
             {
                 case nameof(GameSettings.LangCode):
                     settings.LangCode = reader.ReadString();
                     break;
                 case nameof(GameSettings.ScreenSettings):
-                    settings.ScreenSettings = new ScreenSettingsFormatter().Deserialize(ref reader, options) ?? new ScreenSettings();
+                    settings.ScreenSettings = ScreenSettingsFormatter.Instance.Deserialize(ref reader, options) ?? new ScreenSettings();
                     break;
                 case nameof(GameSettings.SoundSettings):
-                    settings.SoundSettings = new SoundSettingsFormatter().Deserialize(ref reader, options) ?? new SoundSettings();
+                    settings.SoundSettings = SoundSettingsFormatter.Instance.Deserialize(ref reader, options) ?? new SoundSettings();
                     break;
                 case nameof(GameSettings.IsSystemCursor):
                     settings.IsSystemCursor = reader.ReadBoolean();

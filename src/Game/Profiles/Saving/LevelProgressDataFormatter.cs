@@ -5,6 +5,8 @@ namespace HiddenOrbit.Game.Profiles.Saving;
 
 internal sealed class LevelProgressDataFormatter : IMessagePackFormatter<LevelProgressData?>
 {
+    public static readonly LevelProgressDataFormatter Instance = new();
+
     public void Serialize(ref MessagePackWriter writer, LevelProgressData? value, MessagePackSerializerOptions options)
     {
         if (value == null)
@@ -33,7 +35,7 @@ internal sealed class LevelProgressDataFormatter : IMessagePackFormatter<LevelPr
         int count = SaveMap.Enter(ref reader, options);
         for (int i = 0; i < count; i++)
         {
-            switch (SaveMap.ReadKey(ref reader))
+            switch (SaveMap.ReadKey(ref reader, options))
             {
                 case nameof(LevelProgressData.LevelObjectsStates):
                     SaveMap.ReadBoolMap(ref reader, options, progress.LevelObjectsStates);

@@ -5,6 +5,8 @@ namespace HiddenOrbit.Game.Profiles.Saving;
 
 internal sealed class PlayerProfileDataFormatter : IMessagePackFormatter<PlayerProfileData?>
 {
+    public static readonly PlayerProfileDataFormatter Instance = new();
+
     public void Serialize(ref MessagePackWriter writer, PlayerProfileData? value, MessagePackSerializerOptions options)
     {
         if (value == null)
@@ -12,7 +14,6 @@ internal sealed class PlayerProfileDataFormatter : IMessagePackFormatter<PlayerP
             writer.WriteNil();
             return;
         }
-        var levelFormatter = new LevelProgressDataFormatter();
         writer.WriteMapHeader(5);
         writer.Write(nameof(PlayerProfileData.Name));
         writer.Write(value.Name);
@@ -21,7 +22,7 @@ internal sealed class PlayerProfileDataFormatter : IMessagePackFormatter<PlayerP
         foreach (var (key, level) in value.Progress)
         {
             writer.Write(key);
-            levelFormatter.Serialize(ref writer, level, options);
+            LevelProgressDataFormatter.Instance.Serialize(ref writer, level, options);
         }
         writer.Write(nameof(PlayerProfileData.CollectedCards));
         SaveMap.WriteStringList(ref writer, value.CollectedCards);
@@ -39,7 +40,7 @@ internal sealed class PlayerProfileDataFormatter : IMessagePackFormatter<PlayerP
         int count = SaveMap.Enter(ref reader, options);
         for (int i = 0; i < count; i++)
         {
-            switch (SaveMap.ReadKey(ref reader))
+            switch (SaveMap.ReadKey(ref reader, options))
             {
                 case nameof(PlayerProfileData.Name):
                     profile.Name = reader.ReadString() ?? "";
@@ -70,12 +71,11 @@ internal sealed class PlayerProfileDataFormatter : IMessagePackFormatter<PlayerP
     {
         if (reader.TryReadNil())
             return;
-        var levelFormatter = new LevelProgressDataFormatter();
         int count = SaveMap.Enter(ref reader, options);
         for (int i = 0; i < count; i++)
         {
             string? key = reader.ReadString();
-            var level = levelFormatter.Deserialize(ref reader, options) ?? new LevelProgressData();
+            var level = LevelProgressDataFormatter.Instance.Deserialize(ref reader, options) ?? new LevelProgressData();
             if (key != null)
                 profile.Progress[key] = level;
         }

@@ -18,18 +18,17 @@ internal static class SaveMap
     public static void Leave(ref MessagePackReader reader) => reader.Depth--;
 
     /// <summary>A map key; a key that is not a string reads as null so the value is skipped.</summary>
-    public static string? ReadKey(ref MessagePackReader reader)
+    public static string? ReadKey(ref MessagePackReader reader, MessagePackSerializerOptions options)
     {
         if (reader.NextMessagePackType == MessagePackType.String)
             return reader.ReadString();
-        Skip(ref reader, null);
+        Skip(ref reader, options);
         return null;
     }
 
     /// <summary>Skips a value of a field this build does not know, within the depth limit (the reader's own skip recurses without one).</summary>
-    public static void Skip(ref MessagePackReader reader, MessagePackSerializerOptions? options)
+    public static void Skip(ref MessagePackReader reader, MessagePackSerializerOptions options)
     {
-        options ??= SaveFormat.Options;
         switch (reader.NextMessagePackType)
         {
             case MessagePackType.Map:

@@ -22,17 +22,17 @@ public sealed class SaveRecordResolver : IFormatterResolver
         {
             var type = typeof(T);
             if (type == typeof(CommonGameData))
-                return new CommonGameDataFormatter();
+                return CommonGameDataFormatter.Instance;
             if (type == typeof(GameSettings))
-                return new GameSettingsFormatter();
+                return GameSettingsFormatter.Instance;
             if (type == typeof(ScreenSettings))
-                return new ScreenSettingsFormatter();
+                return ScreenSettingsFormatter.Instance;
             if (type == typeof(SoundSettings))
-                return new SoundSettingsFormatter();
+                return SoundSettingsFormatter.Instance;
             if (type == typeof(PlayerProfileData))
-                return new PlayerProfileDataFormatter();
+                return PlayerProfileDataFormatter.Instance;
             if (type == typeof(LevelProgressData))
-                return new LevelProgressDataFormatter();
+                return LevelProgressDataFormatter.Instance;
             return null;
         }
     }

@@ -5,6 +5,8 @@ namespace HiddenOrbit.Game.Profiles.Saving;
 
 internal sealed class ScreenSettingsFormatter : IMessagePackFormatter<ScreenSettings?>
 {
+    public static readonly ScreenSettingsFormatter Instance = new();
+
     public void Serialize(ref MessagePackWriter writer, ScreenSettings? value, MessagePackSerializerOptions options)
     {
         if (value == null)
@@ -27,7 +29,7 @@ internal sealed class ScreenSettingsFormatter : IMessagePackFormatter<ScreenSett
         int count = SaveMap.Enter(ref reader, options);
         for (int i = 0; i < count; i++)
         {
-            switch (SaveMap.ReadKey(ref reader))
+            switch (SaveMap.ReadKey(ref reader, options))
             {
                 case nameof(ScreenSettings.IsFullscreenMode):
                     screen.IsFullscreenMode = reader.ReadBoolean();

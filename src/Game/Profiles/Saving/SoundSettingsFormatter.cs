@@ -5,6 +5,8 @@ namespace HiddenOrbit.Game.Profiles.Saving;
 
 internal sealed class SoundSettingsFormatter : IMessagePackFormatter<SoundSettings?>
 {
+    public static readonly SoundSettingsFormatter Instance = new();
+
     public void Serialize(ref MessagePackWriter writer, SoundSettings? value, MessagePackSerializerOptions options)
     {
         if (value == null)
@@ -28,7 +30,7 @@ internal sealed class SoundSettingsFormatter : IMessagePackFormatter<SoundSettin
         int count = SaveMap.Enter(ref reader, options);
         for (int i = 0; i < count; i++)
         {
-            switch (SaveMap.ReadKey(ref reader))
+            switch (SaveMap.ReadKey(ref reader, options))
             {
                 case nameof(SoundSettings.MusicVolume):
                     sound.MusicVolume = Volume(reader.ReadSingle());
