@@ -6,6 +6,15 @@ namespace HiddenOrbit.Game.Profiles;
 [Serializable]
 public sealed class PlayerProfileData
 {
+    /// <summary>Where each counter is kept in <see cref="AchievementsData"/>.</summary>
+    public static readonly IReadOnlyDictionary<AchCountableData, string> AchCountableDataKeys = new Dictionary<AchCountableData, string>
+    {
+        [AchCountableData.NoCount] = "trash",
+        [AchCountableData.FoodClicked] = "food-clicked",
+        [AchCountableData.MonitorsClicked] = "monitors-clicked",
+        [AchCountableData.PeopleClicked] = "people-clicked",
+    };
+
     /// <summary>Also the profile's file name.</summary>
     public string Name = "";
 

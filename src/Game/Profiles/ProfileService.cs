@@ -1,29 +1,38 @@
+using System.Numerics;
 using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Core;
+using HiddenOrbit.Engine.Localization;
+using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Game.Core;
 
 namespace HiddenOrbit.Game.Profiles;
 
 /// <summary>
-/// The player profiles, their progress and achievements, and the settings shared by all profiles. Lives on the
-/// game manager's object. Profiles are kept in memory for now: saving reports success without writing a file.
+/// The player profiles, their progress and achievements, and the settings shared by all profiles, kept in
+/// save files in the app-data folder and rewritten whole after every change. Lives on the game manager's object.
 /// </summary>
-public sealed class ProfileService : Component
+public sealed partial class ProfileService : Component
 {
-    public const string AllCardsAchievement = "ach_all_cards";
-    public const string AllAchievementsAchievement = "ach_all_achievements";
+    public const string CommonFileName = "common.dat";
+    public const string DemoCommonFileName = "common_demo.dat";
+
+    /// <summary>The one language the texts are shown in, whatever the settings name.</summary>
+    public const string ForcedLanguageCode = "zh-CN";
 
     public string DefaultProfileName = "Player";
 
-    public AchievementsListSO? AchievementsList;
+    public int MaxProfileNameLength = 10;
+
+    /// <summary>Content path of the game's cursor picture (a PNG); its hot spot is the picture's top-left corner.</summary>
+    public string? CursorTexture;
 
     /// <summary>Raised when another profile becomes current.</summary>
     public SceneEvent OnUserProfileChanged = new();
 
-    private readonly List<string> _validAchNames = new();
     private GameManager _gm = null!;
     private PlayerProfileData? _currentProfile;
 
+    /// <summary>The loaded common data; settings controls change its settings and then apply or save them.</summary>
     public CommonGameData CommonGameData { get; private set; } = new();
 
     public PlayerProfileData? CurrentProfile
@@ -38,9 +47,17 @@ public sealed class ProfileService : Component
             _currentProfile = value;
             CommonGameData.LastUsedProfile = value.Name;
             Log.Info("ProfileService: current profile set to " + value.Name);
+            SaveCommonData();
             OnUserProfileChanged.Invoke();
         }
     }
+
+    /// <summary>"common_demo.dat" for the demo editions, else "common.dat"; the profile files are shared.</summary>
+    public string CommonFilePath => Path.Combine(SaveFolderPath, _gm.IsDemo ? DemoCommonFileName : CommonFileName);
+
+    /// <summary>The app-data folder; without one (its start-up step failed) nothing is read or written, least of all in the working folder.</summary>
+    private string SaveFolderPath =>
+        string.IsNullOrEmpty(_gm.AppDataPath) ? throw new InvalidOperationException("There is no save folder: the app-data folder was not built.") : _gm.AppDataPath;
 
     /// <summary>Learns the achievement names, hooks the all-cards check to profile changes, then loads the profiles.</summary>
     public void Init(GameManager gm)
@@ -59,97 +76,43 @@ public sealed class ProfileService : Component
         LoadGameData();
     }
 
-    /// <summary>Builds the settings on first use from the build's defaults.</summary>
+    /// <summary>
+    /// Puts the settings into effect (built from the build's defaults on first use) and saves them. Runs one
+    /// frame after start-up and after every settings control's change.
+    /// </summary>
     public void ApplyGameSettings()
     {
-        CommonGameData.Settings ??= new GameSettings { LangCode = _gm.Config.DefaultLangCode };
+        var settings = CommonGameData.Settings ??= new GameSettings { LangCode = _gm.Config.DefaultLangCode };
+        _gm.SoundService.SetSoundSettings(settings.SoundSettings);
+        _gm.DisplayService.SetFullscreen(settings.ScreenSettings.IsFullscreenMode);
+        var screen = Graphics.Of(World).Screen;
+        screen.VSync = settings.ScreenSettings.IsVSyncOn;
+
+        // The texts ship in one language; the chosen code is kept for when that changes.
+        var localization = LocalizationManager.Of(World);
+        localization.SetLanguage(ForcedLanguageCode);
+        Log.Info("ProfileService: language " + localization.CurrentLanguageCode);
+
+        if (settings.IsSystemCursor || string.IsNullOrEmpty(CursorTexture))
+            screen.SetCursor(null);
+        else
+            screen.SetCursor(CursorTexture, Vector2.Zero);
+        SaveCommonData();
     }
 
-    public bool SaveCurrentProfile()
+    /// <summary>The end of the run: whatever changed since the last save is written.</summary>
+    protected override void OnDisable()
     {
-        if (_currentProfile == null)
-        {
-            Log.Error("Trying to save current profile, but it is null.");
-            return false;
-        }
-        return true;
-    }
-
-    /// <summary>The current profile's record for that level, created empty when missing; not saved by itself.</summary>
-    public LevelProgressData GetLevelProgress(int levelNumber)
-    {
-        var progress = RequireProfile().Progress;
-        string key = SceneService.GetLevelName(levelNumber);
-        if (!progress.TryGetValue(key, out var data))
-        {
-            data = new LevelProgressData();
-            progress[key] = data;
-        }
-        return data;
-    }
-
-    /// <summary>Forgets every level's progress; cards, achievements and counters stay. The caller saves.</summary>
-    public void ResetAllProgress() => RequireProfile().Progress = new();
-
-    /// <summary>Records that the persistent trigger at <paramref name="objectName"/> has run, and saves.</summary>
-    public void SetLevelObjectState(string sceneName, string objectName)
-    {
-        var progress = RequireProfile().Progress;
-        if (!progress.TryGetValue(sceneName, out var data))
-        {
-            data = new LevelProgressData();
-            progress[sceneName] = data;
-        }
-        data.LevelObjectsStates[objectName] = true;
+        if (_gm == null)
+            return;
         SaveCurrentProfile();
-    }
-
-    /// <summary>Whether that object's trigger has run; never creates a record.</summary>
-    public bool GetLevelObjectState(string sceneName, string objectName) =>
-        _currentProfile != null
-        && _currentProfile.Progress.TryGetValue(sceneName, out var data)
-        && data.LevelObjectsStates.ContainsKey(objectName);
-
-    /// <summary>Unlocks a listed achievement once; the last one left, "ach_all_achievements", follows by itself. Does not save.</summary>
-    public void UnlockAchievement(string key)
-    {
-        var profile = _currentProfile;
-        if (profile == null)
-            return;
-        while (true)
+        try
         {
-            if (!_validAchNames.Contains(key) || IsAchievementUnlocked(key))
-                return;
-            profile.Achievements[key] = true;
-            if (IsAchievementUnlocked(AllAchievementsAchievement))
-                return;
-            if (profile.Achievements.Count < _validAchNames.Count - 1)
-                return;
-            key = AllAchievementsAchievement;
+            SaveCommonData();
+        }
+        catch (Exception e)
+        {
+            Log.Error("ProfileService: the common data could not be saved at the end of the run: " + e.Message);
         }
     }
-
-    public bool IsAchievementUnlocked(string key) =>
-        _currentProfile != null && _currentProfile.Achievements.TryGetValue(key, out bool unlocked) && unlocked;
-
-    /// <summary>Unlocks "ach_all_cards" once the profile holds every card of the edition (20 in Corvalle_SE, else 25).</summary>
-    public void AllCardsFoundAchCheck()
-    {
-        Log.Info("ProfileService - all cards found ach check running.");
-        if (_currentProfile == null || IsAchievementUnlocked(AllCardsAchievement))
-            return;
-        int needed = _gm.Config.Mode == GameMode.Corvalle_SE ? 20 : 25;
-        if (_currentProfile.CollectedCards.Count >= needed)
-            UnlockAchievement(AllCardsAchievement);
-    }
-
-    private void LoadGameData()
-    {
-        if (!CommonGameData.ProfileNames.Contains(DefaultProfileName))
-            CommonGameData.ProfileNames.Add(DefaultProfileName);
-        CurrentProfile = new PlayerProfileData { Name = DefaultProfileName };
-    }
-
-    private PlayerProfileData RequireProfile() =>
-        _currentProfile ?? throw new InvalidOperationException("There is no current profile.");
 }

@@ -9,6 +9,7 @@ using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Engine.Scenes;
 using HiddenOrbit.Game.Interaction;
 using HiddenOrbit.Game.Level;
+using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Shared;
 using HiddenOrbit.Game.Tests.Rig;
 
@@ -58,6 +59,10 @@ public class Level01ContentTests
         Assert.NotNull(rig.Gm.SoundService.GameMixer);
         Assert.NotNull(rig.Gm.SoundService.OneShotAudioSource);
         Assert.NotNull(rig.Gm.SceneService.SplashScreen);
+        Assert.NotNull(rig.Gm.ProfileService.AchievementsList);
+        Assert.NotNull(rig.Gm.ProfileService.AchievementPanel);
+        var card = rig.Gm.SceneObject.Transform.Find("AchievementPanel/Card")!.GetComponent<AchievementPanel>()!;
+        Assert.True(card.Image != null && card.Title != null && card.Description != null, "the achievement card's parts are wired");
         Assert.DoesNotContain(rig.Errors, e => !e.StartsWith("AppDataPath:      ", StringComparison.Ordinal));
         Assert.DoesNotContain(rig.Log.Lines, l => l.Message.Contains("Content error", StringComparison.Ordinal));
         rig.Log.Clear();

@@ -1,0 +1,137 @@
+using HiddenOrbit.Game.Profiles.Saving;
+
+namespace HiddenOrbit.Game.Profiles;
+
+public sealed partial class ProfileService
+{
+    /// <summary>Whether the profile is listed and its file decodes; the decoded record is dropped.</summary>
+    public bool CheckProfile(string name)
+    {
+        if (!CommonGameData.ProfileNames.Contains(name))
+        {
+            Log.Error("Trying to check profile with a name '" + name + "', but name not found.");
+            return false;
+        }
+        string? path = ProfilePath(name, out var problem);
+        if (path != null && !File.Exists(path))
+        {
+            Log.Error("Trying to check profile with a name '" + name + "', but .dat file does not exists.");
+            return false;
+        }
+        try
+        {
+            ReadProfile(name);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format("Error occured: {0}, while trying to load profile with the name '{1}'.", problem ?? SaveFormat.Describe(e), name));
+            return false;
+        }
+    }
+
+    /// <summary>Loads the listed profile and makes it current; the current one is unchanged on failure.</summary>
+    public READ_PROFILE_RESULT LoadProfile(string name)
+    {
+        if (!CommonGameData.ProfileNames.Contains(name))
+        {
+            Log.Error("Trying to load profile with a name '" + name + "', but name not found.");
+            return READ_PROFILE_RESULT.HASH_NOT_FOUND;
+        }
+        string? path = ProfilePath(name, out var problem);
+        if (path != null && !File.Exists(path))
+        {
+            Log.Error("Trying to load profile with a name '" + name + "', but it does not exists.");
+            return READ_PROFILE_RESULT.FILE_NOT_FOUND;
+        }
+        PlayerProfileData profile;
+        try
+        {
+            profile = ReadProfile(name);
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format("Error occured: {0}, while trying to load profile with the name '{1}'.", problem ?? SaveFormat.Describe(e), name));
+            return READ_PROFILE_RESULT.FILE_NOT_FOUND;
+        }
+        // The file's name is the profile's; a record renamed inside must not save itself somewhere else.
+        profile.Name = name;
+        CurrentProfile = profile;
+        return READ_PROFILE_RESULT.READ_SUCCESS;
+    }
+
+    /// <summary>
+    /// Makes a new profile current, saves it and lists it. Names are compared exactly here; the profiles
+    /// window asks <see cref="ValidateProfileName"/> first.
+    /// </summary>
+    public bool CreateProfile(string name)
+    {
+        if (CommonGameData.ProfileNames.Contains(name))
+        {
+            Log.Error("Trying to create profile with a name '" + name + "' already exists.");
+            return false;
+        }
+        CurrentProfile = new PlayerProfileData { Name = name };
+        if (!SaveCurrentProfile())
+        {
+            Log.Error("Error trying to save new profile " + name + ".");
+            return false;
+        }
+        CommonGameData.ProfileNames.Add(name);
+        SaveCommonData();
+        return true;
+    }
+
+    /// <summary>Removes the profile and its file. Deleting the current one leaves no current profile; nothing is saved for it.</summary>
+    public void DeleteProfile(string name)
+    {
+        if (!CommonGameData.ProfileNames.Contains(name))
+        {
+            Log.Error("Trying to remove profile with a name '" + name + "', but it does not exists.");
+            return;
+        }
+        if (_currentProfile != null && _currentProfile.Name == name)
+            _currentProfile = null;
+        string? path = ProfilePath(name, out var problem);
+        if (path == null)
+        {
+            Log.Error("Failed to delete damaged profile. error: " + problem);
+        }
+        else if (File.Exists(path))
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Failed to delete damaged profile. error: " + e.Message);
+            }
+        }
+        else
+        {
+            Log.Warning("Trying to delete profile with a name '" + name + "', but it does not exists.");
+        }
+        CommonGameData.ProfileNames.Remove(name);
+        SaveCommonData();
+    }
+
+    public bool ChangeProfile(string name) => CheckProfile(name) && LoadProfile(name) == READ_PROFILE_RESULT.READ_SUCCESS;
+
+    /// <summary>
+    /// Whether a new profile may take this name, judged without blanks around it: not empty, unlike every
+    /// existing name ignoring case, and a safe file name (see <see cref="ProfileNames.Problem"/>).
+    /// </summary>
+    public bool ValidateProfileName(string name)
+    {
+        string trimmed = (name ?? "").Trim();
+        if (trimmed.Length == 0)
+            return false;
+        foreach (string existing in CommonGameData.ProfileNames)
+        {
+            if (string.Equals(existing, trimmed, StringComparison.CurrentCultureIgnoreCase))
+                return false;
+        }
+        return ProfileNames.Problem(trimmed, MaxProfileNameLength) == null;
+    }
+}
