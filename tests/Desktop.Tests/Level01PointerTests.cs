@@ -71,6 +71,14 @@ public sealed class Level01PointerTests
             Assert.Contains("Toggle_Active", firstRun);
             Assert.DoesNotContain("Loading state for object", firstRun);
 
+            // The save holds exactly the three finds under their object paths: the drag and the wheel found nothing.
+            var profile = HiddenOrbit.Game.Profiles.Saving.SaveFormat.ReadRecord<HiddenOrbit.Game.Profiles.PlayerProfileData>(
+                Path.Combine(dataFolder, "Tollivane", "Lanternfish", "Hidden Orbit", "Player.dat"));
+            var progress = profile.Progress[Scene];
+            Assert.Equal(3, progress.FoundObjectsCount);
+            foreach (var name in opening.Select(f => f.Name).Append(third.Name))
+                Assert.True(progress.LevelObjectsStates.ContainsKey("/Scene/" + name), $"/Scene/{name} is stored as found");
+
             (exit, output) = DesktopRun.RunScript(Play(""), Environment(dataFolder));
             _output.WriteLine(output);
             Assert.Equal(0, exit);
