@@ -20,7 +20,7 @@ public class SceneFlowTests
                 { "name": "{{level}}", "texture": "{{level}}.png", "pixelsPerUnit": 100, "width": 64, "height": 64,
                   "sprites": [ { "name": "prop", "x": 0, "y": 0, "w": 32, "h": 32 } ] }
                 """);
-            rig.Files.Add($"atlases/LevelAtlases/{level}.png", RecordingTextures.PngHeader(64, 64));
+            rig.Files.Add($"atlases/LevelAtlases/{level}.png", TestPng.Header(64, 64));
             rig.Host.SceneSource.AddInline(level, $$"""
                 { "objects": [ { "name": "Prop", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "LevelAtlases/{{level}}#prop" } } ] } ] }
                 """);
@@ -140,13 +140,5 @@ public class SceneFlowTests
             _inner.Release(texture);
         }
 
-        public static byte[] PngHeader(int width, int height)
-        {
-            var bytes = new byte[33];
-            new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-            return bytes;
-        }
     }
 }

@@ -26,28 +26,13 @@ public class Level01ContentTests
     /// <summary>Smallest side, in screen pixels at the widest view, that a findable may have and still be tapped.</summary>
     private const float MinTapPixels = 24f;
 
-    private static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "HiddenOrbit.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("The repository root was not found above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>
     /// The level read from the repository's content as the first scene of a run: its game-manager template boots
     /// the game. Start-up must log nothing at error level but the app-data path; the log is cleared after it.
     /// </summary>
     private static GameRig LoadLevel()
     {
-        var rig = new GameRig().WithExternalConfig("{}");
-        var files = new LayeredFiles(rig.Files, new FolderContentFiles(ContentRoot()));
-        rig.Host.UseContentFiles(files);
-        var atlases = new AtlasRegistry(files, new HeadlessTextureLoader(), rig.World.Log);
-        atlases.RegisterWith(rig.World.Assets);
-        Graphics.Of(rig.World).Atlases = atlases;
+        var rig = RepositoryContent.UseIn(new GameRig().WithExternalConfig("{}"));
         var scenes = rig.World.Scenes;
         _ = rig.Host.SceneSource; // the host reads scenes from the content files from here on
         if (scenes.BuildIndexOf(SceneName) < 0)
@@ -345,12 +330,4 @@ public class Level01ContentTests
     }
 
     /// <summary>The rig's memory files first (the boot data), then the repository's content folder.</summary>
-    private sealed class LayeredFiles(IContentFiles first, IContentFiles second) : IContentFiles
-    {
-        public bool Exists(string path) => first.Exists(path) || second.Exists(path);
-
-        public string ReadText(string path) => first.Exists(path) ? first.ReadText(path) : second.ReadText(path);
-
-        public byte[] ReadBytes(string path) => first.Exists(path) ? first.ReadBytes(path) : second.ReadBytes(path);
-    }
 }

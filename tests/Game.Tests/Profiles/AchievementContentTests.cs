@@ -12,25 +12,10 @@ namespace HiddenOrbit.Game.Tests.Profiles;
 /// <summary>The committed achievement list, read from the repository's content with its baked pictures and texts.</summary>
 public class AchievementContentTests
 {
-    private static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "HiddenOrbit.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("The repository root was not found above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void The_list_holds_every_key_the_game_unlocks_for_its_levels_with_pictures_and_texts_in_every_language()
     {
-        using var rig = new GameRig();
-        var files = new FolderContentFiles(ContentRoot());
-        rig.Host.UseContentFiles(files);
-        var atlases = new AtlasRegistry(files, new HeadlessTextureLoader(), rig.World.Log);
-        atlases.RegisterWith(rig.World.Assets);
-        Graphics.Of(rig.World).Atlases = atlases;
+        using var rig = RepositoryContent.UseIn(new GameRig(), withRigFiles: false);
 
         var list = rig.World.Assets.Load<AchievementsListSO>("data/Achievements.asset.json");
         var levels = rig.World.Assets.Load<LevelsDataSO>("data/Levels.asset.json");
@@ -49,7 +34,7 @@ public class AchievementContentTests
         Assert.All(countable, a => Assert.True(a.CountToUnlock > 0, a.Name));
 
         var localization = LocalizationManager.Of(rig.World);
-        localization.LoadTable(files.ReadText(LocalizationManager.DefaultTablePath), LocalizationManager.DefaultTablePath);
+        localization.LoadTable(rig.World.Assets.Files!.ReadText(LocalizationManager.DefaultTablePath), LocalizationManager.DefaultTablePath);
         foreach (var achievement in list.Achievements)
         {
             Assert.True(achievement.Sprite != null && achievement.LockedSprite != null, achievement.Name);

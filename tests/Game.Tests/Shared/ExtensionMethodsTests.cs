@@ -4,6 +4,7 @@ using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Physics;
 using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Game.Shared;
+using HiddenOrbit.Game.Tests.Rig;
 
 namespace HiddenOrbit.Game.Tests.Shared;
 
@@ -67,7 +68,7 @@ public class ExtensionMethodsTests
         try
         {
             var logo = Path.Combine(folder, "logo.png");
-            File.WriteAllBytes(logo, PngHeader(64, 32));
+            File.WriteAllBytes(logo, TestPng.Header(64, 32));
             var sprite = host.World.LoadNewSprite(logo, pixelsPerUnit: 16, isMinimized: true);
             Assert.NotNull(sprite);
             Assert.Equal(new PixelRect(0, 0, 64, 32), sprite!.Rect);
@@ -87,13 +88,4 @@ public class ExtensionMethodsTests
         }
     }
 
-    /// <summary>The start of a PNG up to its size: all a headless texture loader reads.</summary>
-    private static byte[] PngHeader(int width, int height)
-    {
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        return bytes;
-    }
 }
