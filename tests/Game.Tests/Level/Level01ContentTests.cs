@@ -188,6 +188,14 @@ public class Level01ContentTests
             Assert.True(trigger != null, $"{item.SceneObject.Name} has no tap trigger.");
             Assert.True(trigger!.PersistentResults, $"{item.SceneObject.Name}'s trigger is not persistent.");
             Assert.Contains(item, trigger.InteractionResults);
+            // A find takes the object out of the scene after it counted; the card hides itself.
+            if (item is not Result_CardCollect)
+            {
+                var hide = item.GetComponent<Result_DisableObject>();
+                Assert.True(hide != null, $"{item.SceneObject.Name} stays in the scene once found.");
+                var order = trigger.InteractionResults.ToList();
+                Assert.True(order.IndexOf(hide!) > order.IndexOf(item), $"{item.SceneObject.Name} hides before it counts.");
+            }
         }
     }
 
