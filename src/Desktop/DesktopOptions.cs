@@ -23,6 +23,7 @@ public sealed class DesktopOptions
           --window WIDTHxHEIGHT        window size (default 1280x720)
           --fullscreen                 full screen at the display's resolution
           --vsync on|off               wait for the display's refresh (default on)
+          --frame-stats                print the mean and 99th-percentile frame, step and drawing times at exit
           --help                       this text
         """;
 
@@ -36,6 +37,7 @@ public sealed class DesktopOptions
     public string? InputScript { get; private set; }
     public string? Screenshot { get; private set; }
     public int? Frames { get; private set; }
+    public bool FrameStats { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public bool FullScreen { get; private set; }
@@ -125,6 +127,9 @@ public sealed class DesktopOptions
                     o.ScreenModeGiven = true;
                     break;
                 }
+                case "--frame-stats":
+                    o.FrameStats = true;
+                    break;
                 case "--vsync":
                 {
                     var v = Value(args, ref i, name, inline);

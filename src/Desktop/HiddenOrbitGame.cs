@@ -22,6 +22,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
     private readonly SceneBuildList _scenes;
     private readonly IInputSource? _scriptedInput;
     private readonly GraphicsDeviceManager _device;
+    private readonly Diagnostics.FrameStats? _frameStats;
     private GpuTextureLoader? _textures;
     private DrawListRenderer? _renderer;
     private DesktopInputSource? _input;
@@ -39,6 +40,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         _options = options;
         _scenes = scenes;
         _scriptedInput = scriptedInput;
+        _frameStats = options.FrameStats ? new Diagnostics.FrameStats() : null;
         _device = new GraphicsDeviceManager(this)
         {
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
@@ -102,14 +104,18 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         var session = _session!;
         ApplyScreen();
         double dt = _options.FixedDeltaTime ?? gameTime.ElapsedGameTime.TotalSeconds;
+        _frameStats?.BeginStep();
         session.World.Step(dt);
+        _frameStats?.EndStep();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         var session = _session!;
+        _frameStats?.BeginDraw();
         _renderer!.Draw(session.Graphics.DrawLists, CurrentLetterbox());
+        _frameStats?.EndDraw();
         _framesDrawn++;
         if (_options.FrameLimit is { } limit && _framesDrawn >= limit)
         {
@@ -122,6 +128,9 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // The first second holds the start-up and the first loads.
+        if (_frameStats != null)
+            _session?.Log.Info(_frameStats.Summary(skip: 60));
         var app = _session?.World.Application;
         if (app != null && !app.IsQuitting)
             app.RequestQuit();

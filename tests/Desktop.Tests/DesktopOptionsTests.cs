@@ -10,17 +10,18 @@ public class DesktopOptionsTests
             "--scene", "Level_01", "--edition=Collector", "--data-dir", "/tmp/d", "--streaming-assets-dir=/tmp/s",
             "--documents-dir", "/tmp/doc", "--content-dir", "/tmp/c", "--fixed-dt", "0.02", "--input-script", "in.txt",
             "--screenshot", "out.png", "--frames=5", "--window", "800x600", "--fullscreen", "--vsync", "off",
+            "--frame-stats",
         });
         Assert.Equal(("Level_01", "Collector", "/tmp/d", "/tmp/s", "/tmp/doc", "/tmp/c"), (o.Scene, o.Edition, o.DataDir, o.StreamingAssetsDir, o.DocumentsDir, o.ContentDir));
         Assert.Equal((0.02, "in.txt", "out.png", 5), (o.FixedDeltaTime!.Value, o.InputScript, o.Screenshot, o.FrameLimit!.Value));
-        Assert.Equal((800, 600, true, false), (o.WindowWidth, o.WindowHeight, o.FullScreen, o.VSync));
+        Assert.Equal((800, 600, true, false, true, true), (o.WindowWidth, o.WindowHeight, o.FullScreen, o.VSync, o.ScreenModeGiven, o.FrameStats));
     }
 
     [Fact]
     public void DefaultsRunUntilQuitInAVsyncedWindow()
     {
         var o = DesktopOptions.Parse(Array.Empty<string>());
-        Assert.Equal((1280, 720, false, true), (o.WindowWidth, o.WindowHeight, o.FullScreen, o.VSync));
+        Assert.Equal((1280, 720, false, true, false, false), (o.WindowWidth, o.WindowHeight, o.FullScreen, o.VSync, o.ScreenModeGiven, o.FrameStats));
         Assert.Null(o.FrameLimit);
         Assert.Equal(1, DesktopOptions.Parse(new[] { "--screenshot", "a.png" }).FrameLimit);
         Assert.Equal("b", DesktopOptions.Parse(new[] { "--scene", "a", "--scene", "b" }).Scene);
