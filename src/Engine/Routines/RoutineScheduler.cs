@@ -118,6 +118,8 @@ public sealed class RoutineScheduler
                 return !w.Routine.IsRunning;
             case WaitKind.Nested:
                 return r.Child == null || r.Child.Generation != r.ChildGeneration || !r.Child.IsAlive;
+            case WaitKind.Tween:
+                return !w.Tween.IsActive || w.Tween.IsComplete;
             default:
                 return true;
         }

@@ -6,13 +6,15 @@ namespace HiddenOrbit.Engine.Routines;
 /// </summary>
 public readonly struct Wait
 {
-    private Wait(WaitKind kind, double seconds = 0, Func<bool>? condition = null, IEnumerator<Wait>? nested = null, RoutineHandle routine = default)
+    private Wait(WaitKind kind, double seconds = 0, Func<bool>? condition = null, IEnumerator<Wait>? nested = null,
+        RoutineHandle routine = default, Tweens.Tween tween = default)
     {
         Kind = kind;
         Duration = seconds;
         Condition = condition;
         Nested = nested;
         Routine = routine;
+        Tween = tween;
     }
 
     internal WaitKind Kind { get; }
@@ -20,6 +22,7 @@ public readonly struct Wait
     internal Func<bool>? Condition { get; }
     internal IEnumerator<Wait>? Nested { get; }
     internal RoutineHandle Routine { get; }
+    internal Tweens.Tween Tween { get; }
 
     public static Wait Frame => default;
 
@@ -39,6 +42,9 @@ public readonly struct Wait
 
     /// <summary>Runs <paramref name="nested"/> as part of this routine, which resumes when it ends.</summary>
     public static Wait For(IEnumerator<Wait> nested) => new(WaitKind.Nested, nested: nested);
+
+    /// <summary>Until the tween has completed or been killed; allocates nothing.</summary>
+    public static Wait For(Tweens.Tween tween) => new(WaitKind.Tween, tween: tween);
 
     public static implicit operator Wait(RoutineHandle routine) => For(routine);
 }

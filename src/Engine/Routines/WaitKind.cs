@@ -9,4 +9,5 @@ internal enum WaitKind : byte
     While,
     Routine,
     Nested,
+    Tween,
 }

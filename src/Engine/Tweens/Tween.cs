@@ -171,11 +171,7 @@ public readonly struct Tween : IEquatable<Tween>
     }
 
     /// <summary>A wait a routine can yield: it resumes once this tween has completed or been killed.</summary>
-    public Wait WaitForCompletion()
-    {
-        var self = this;
-        return Wait.Until(() => !self.IsActive || self.IsComplete);
-    }
+    public Wait WaitForCompletion() => Wait.For(this);
 
     public bool Equals(Tween other) => _record == other._record && _generation == other._generation;
 
