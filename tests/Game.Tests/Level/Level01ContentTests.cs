@@ -32,7 +32,7 @@ public class Level01ContentTests
     /// </summary>
     private static GameRig LoadLevel()
     {
-        var rig = RepositoryContent.UseIn(new GameRig().WithExternalConfig("{}"));
+        var rig = RepositoryContent.UseIn(new GameRig().WithExternalConfig("{}"), withRigFiles: false);
         var scenes = rig.World.Scenes;
         _ = rig.Host.SceneSource; // the host reads scenes from the content files from here on
         if (scenes.BuildIndexOf(SceneName) < 0)
@@ -273,6 +273,31 @@ public class Level01ContentTests
         var view = camera.ViewBounds;
         Assert.True(Vector2.Distance(new Vector2(-19.2f, -10.8f), view.Min) < 1e-3f && Vector2.Distance(new Vector2(19.2f, 10.8f), view.Max) < 1e-3f,
             $"the widest view shows {view}");
+    }
+
+    [Theory]
+    [InlineData("/Scene/CookieJar", "ach_food_lover")]
+    [InlineData("/Scene/ControlPanel", "ach_screen_watcher")]
+    [InlineData("/Scene/PictureFrame", "ach_good_company")]
+    public void Tapping_a_counted_prop_often_enough_unlocks_its_achievement(string prop, string achievement)
+    {
+        using var rig = LoadLevel();
+        var camera = Camera.Main(rig.World)!;
+        Assert.True(rig.Host.StepUntil(() => rig.Level.CurrentLevelState == LevelState.MainGameplay, maxFrames: 120));
+        camera.GetComponent<CameraControlsModule>()!.ZoomLevel = 10.8f;
+        rig.Host.Step();
+        var profiles = rig.Gm.ProfileService;
+        var needed = profiles.AchievementsList!.Achievements.Single(a => a.Name == achievement).CountToUnlock;
+        var target = rig.Find(prop).GetComponent<Collider2D>()!;
+
+        for (int i = 1; i <= needed; i++)
+        {
+            Assert.False(profiles.IsAchievementUnlocked(achievement), $"unlocked after {i - 1} of {needed} taps");
+            // The first tap's pan step brings the widened view back inside the bounds, so each tap aims anew.
+            rig.Host.Tap(camera.WorldToScreenPoint(target.Bounds.Center));
+            rig.Host.Step(2);
+        }
+        Assert.True(profiles.IsAchievementUnlocked(achievement));
     }
 
     [Fact]
