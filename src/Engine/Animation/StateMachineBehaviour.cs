@@ -2,8 +2,10 @@ namespace HiddenOrbit.Engine.Animation;
 
 /// <summary>
 /// Logic attached to a state. The state's list holds templates; each animator gets its own copy (a shallow
-/// copy, then <see cref="OnCreated"/>), so fields computed at creation are per animator.
+/// copy, then <see cref="OnCreated"/>), so fields computed at creation are per animator. A controller asset
+/// lists them as <c>{ "type": "PlaySoundOnEnter", "fields": { ... } }</c>; subclasses are [Serializable].
 /// </summary>
+[Serializable]
 public abstract class StateMachineBehaviour
 {
     /// <summary>Once per animator, on its copy, when the controller is set up.</summary>

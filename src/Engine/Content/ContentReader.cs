@@ -299,8 +299,59 @@ internal sealed partial class ContentReader
             Error(path, $"records nest deeper than {SerializedType.MaxInlineDepth} levels");
             return false;
         }
+        if (type.IsPolymorphic)
+            return TryReadPolymorphic(json, type, current, path, depth, out value);
         var target = current ?? type.CreateInstance();
         ReadFieldsInto(target, type, json, path, depth + 1);
+        AfterWrite(target);
+        value = target;
+        return true;
+    }
+
+    /// <summary>
+    /// A value of an abstract record: <c>{ "type": "Circle", "fields": { "Radius": 2 } }</c>, the type being a
+    /// concrete [Serializable] subclass named as components are (short name, or full name when short is ambiguous).
+    /// </summary>
+    private bool TryReadPolymorphic(JsonElement json, SerializedType type, object? current, string path, int depth, out object? value)
+    {
+        value = current;
+        JsonElement fields = default;
+        string? typeName = null;
+        foreach (var p in json.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "type" when p.Value.ValueKind == JsonValueKind.String:
+                    typeName = p.Value.GetString();
+                    break;
+                case "fields":
+                    fields = p.Value;
+                    break;
+                default:
+                    Error(path + "." + p.Name, $"a {type.Type.Name} is written as \"type\" and \"fields\", not '{p.Name}'");
+                    break;
+            }
+        }
+        if (string.IsNullOrEmpty(typeName))
+        {
+            Error(path, $"a {type.Type.Name} needs \"type\", the name of the kind it is");
+            return false;
+        }
+        var concrete = TypeRegistry.For(type.Type).Resolve(typeName, out var error);
+        if (concrete == null)
+        {
+            Error(path, error!);
+            return false;
+        }
+        var concreteType = SerializedType.Of(concrete);
+        if (concreteType is not { Kind: SerializedKind.Inline })
+        {
+            Error(path, $"{concrete.Name} is not a stored record; mark it [Serializable]");
+            return false;
+        }
+        var target = current != null && current.GetType() == concrete ? current : concreteType.CreateInstance();
+        if (fields.ValueKind != JsonValueKind.Undefined)
+            ReadFieldsInto(target, concreteType, fields, path, depth + 1);
         AfterWrite(target);
         value = target;
         return true;

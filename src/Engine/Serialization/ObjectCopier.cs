@@ -137,6 +137,7 @@ internal sealed class ObjectCopier
     {
         if (value is ISerializationCallbackReceiver before)
             before.OnBeforeSerialize();
+        type = type.OfValue(value);
         var copy = type.CreateInstance();
         foreach (var field in type.Fields)
             field.SetValue(copy, CopyValue(field.GetValue(value), field.Type, owner, depth));

@@ -62,7 +62,7 @@ internal static class ReferenceWalker
                 if (depth >= SerializedType.MaxInlineDepth)
                     break;
                 onInline?.Invoke(value);
-                WalkFields(value, type, onReference, onInline, refresh, depth + 1);
+                WalkFields(value, type.OfValue(value), onReference, onInline, refresh, depth + 1);
                 break;
         }
     }

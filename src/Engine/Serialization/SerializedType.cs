@@ -80,6 +80,13 @@ public sealed class SerializedType
         return null;
     }
 
+    /// <summary>An abstract inline record: each value is of some concrete [Serializable] subclass, which content names.</summary>
+    public bool IsPolymorphic => Kind == SerializedKind.Inline && Type.IsAbstract;
+
+    /// <summary>The description of what <paramref name="value"/> really is, for a value held under this declared type.</summary>
+    public SerializedType OfValue(object value) =>
+        value.GetType() == Type ? this : Of(value.GetType()) is { Kind: SerializedKind.Inline } actual ? actual : this;
+
     /// <summary>A fresh instance of an inline record, list, dictionary or value type.</summary>
     public object CreateInstance()
     {
@@ -149,7 +156,8 @@ public sealed class SerializedType
         // Event lists always are: a game's LevelStateEvent that forgot the attribute would silently lose its calls.
         bool serializable = (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !IsFrameworkType(type))
             || typeof(SceneEventBase).IsAssignableFrom(type);
-        if (serializable && !type.IsAbstract && !type.IsInterface && !type.ContainsGenericParameters && !type.IsPrimitive && type != typeof(object))
+        // An abstract record is stored with the name of its concrete type beside its fields.
+        if (serializable && !type.IsInterface && !type.ContainsGenericParameters && !type.IsPrimitive && type != typeof(object))
             return SerializedKind.Inline;
         return null;
     }
