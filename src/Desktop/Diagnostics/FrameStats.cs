@@ -24,8 +24,6 @@ public sealed class FrameStats
         _frame = new long[capacity];
     }
 
-    public int Count => _count;
-
     public void BeginStep() => _stepStart = Stopwatch.GetTimestamp();
 
     public void EndStep()

@@ -37,9 +37,6 @@ public sealed class AtlasRegistry
     /// <summary>Raised after an atlas was read from its files (not when a loaded one is handed out again).</summary>
     public event Action<SpriteAtlas>? AtlasLoaded;
 
-    /// <summary>Raised after an atlas was released.</summary>
-    public event Action<SpriteAtlas>? AtlasReleased;
-
     /// <summary>The host's texture loader, for pictures that come from outside the atlases (logos on disk).</summary>
     public ITextureLoader Textures => _textures;
 
@@ -141,7 +138,6 @@ public sealed class AtlasRegistry
         atlas.ReleaseNow();
         if (Assets != null && Assets.IsLoaded(MapFile(key)))
             Assets.Unload(atlas);
-        AtlasReleased?.Invoke(atlas);
         return true;
     }
 
@@ -152,7 +148,6 @@ public sealed class AtlasRegistry
             atlas.ReleaseNow();
             if (Assets != null && Assets.IsLoaded(MapFile(atlas.Path)))
                 Assets.Unload(atlas);
-            AtlasReleased?.Invoke(atlas);
         }
         _loaded.Clear();
     }

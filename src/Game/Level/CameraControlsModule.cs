@@ -48,7 +48,6 @@ public sealed class CameraControlsModule : Component, ILateUpdatable
     private float _boundsMinX, _boundsMaxX, _boundsMinY, _boundsMaxY;
     private bool isSingle = true;
     private float lastDistance;
-    private float currentDistance;
     private bool _pressBeganOverUi;
     private Tween _moveTween;
     private Tween _zoomTween;
@@ -213,7 +212,7 @@ public sealed class CameraControlsModule : Component, ILateUpdatable
         isSingle = false;
         float distance = Vector2.Distance(a.Position, b.Position);
         float step = distance > lastDistance ? -ZoomStep : distance < lastDistance ? ZoomStep : 0f;
-        lastDistance = currentDistance = distance;
+        lastDistance = distance;
         return step;
     }
 

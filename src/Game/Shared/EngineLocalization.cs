@@ -9,8 +9,6 @@ public sealed class EngineLocalization : ILocalizationService
 
     public EngineLocalization(LocalizationManager manager) => _manager = manager;
 
-    public LocalizationManager Manager => _manager;
-
     public string? GetTranslation(string term, string languageCode) =>
         _manager.HasLanguage(languageCode) && _manager.HasTerm(term) ? _manager.Translate(term, languageCode) : null;
 

@@ -44,8 +44,6 @@ public class SceneFlowTests
         return (rig, textures);
     }
 
-    private static bool SplashShown(GameRig rig) => rig.Gm.SceneService.SplashScreen!.SceneObject.ActiveSelf;
-
     private static float SfxDecibels(GameRig rig) =>
         rig.Gm.SoundService.GameMixer!.GetFloat(SoundService.GameSfxVolumeParam, out float db) ? db : float.NaN;
 
@@ -57,18 +55,18 @@ public class SceneFlowTests
         var scenes = rig.Gm.SceneService;
 
         scenes.SwitchScene("Level_02", useSplashScreen: true);
-        Assert.True(SplashShown(rig));
+        Assert.True(rig.Gm.SceneService.IsSplashShown);
         Assert.Equal("Level_02", scenes.CurrentSceneName);
         Assert.Equal(1, scenes.CurrentLevelNumber);
 
         int framesAfterReady = -1;
-        for (int frame = 0; frame < 120 && SplashShown(rig); frame++)
+        for (int frame = 0; frame < 120 && rig.Gm.SceneService.IsSplashShown; frame++)
         {
             rig.Host.Step();
             if (rig.World.Scenes.ActiveScene.Name == "Level_02")
                 framesAfterReady++;
         }
-        Assert.False(SplashShown(rig));
+        Assert.False(rig.Gm.SceneService.IsSplashShown);
         // The routine notices the load in the frame after the scene took over, then waits its three frames.
         Assert.Equal(SceneService.FramesAfterLoad + 1, framesAfterReady);
         Assert.Equal("", scenes.LoadingLevelName);
@@ -97,7 +95,7 @@ public class SceneFlowTests
         Assert.Equal(["load Level_01"], textures.Events);
 
         rig.Gm.SceneService.SwitchScene("Level_02", useSplashScreen: true);
-        Assert.True(rig.Host.StepUntil(() => !SplashShown(rig), maxFrames: 120));
+        Assert.True(rig.Host.StepUntil(() => !rig.Gm.SceneService.IsSplashShown, maxFrames: 120));
 
         Assert.Equal(["load Level_01", "release Level_01", "load Level_02"], textures.Events);
         Assert.Equal(1, Graphics.Of(rig.World).Atlases!.LoadedCount);
@@ -115,7 +113,7 @@ public class SceneFlowTests
         rig.Host.Step(5);
 
         Assert.Contains("SceneService: there is no scene Level_09 in this build; staying in Level_01.", rig.Errors);
-        Assert.False(SplashShown(rig));
+        Assert.False(rig.Gm.SceneService.IsSplashShown);
         Assert.Equal(0f, SfxDecibels(rig));
         Assert.Equal(["load Level_01"], textures.Events);
         Assert.Equal("Level_01", rig.Gm.SceneService.CurrentSceneName);
