@@ -18,10 +18,8 @@ public class Level01AllocationTests
     [Fact]
     public void A_second_round_of_panning_tapping_and_zooming_allocates_nothing_per_frame()
     {
-        using var rig = RepositoryContent.UseIn(new GameRig().WithExternalConfig("{}"));
-        _ = rig.Host.SceneSource; // the host reads scenes from the content files from here on
-        rig.World.Scenes.SetBuildList(["Level_01"]);
-        Assert.True(rig.World.Scenes.LoadScene("Level_01"));
+        Assert.True(RepositoryContent.StartIn("Level_01", out var started));
+        using var rig = started;
         Assert.True(rig.Host.StepUntil(() => rig.Level.CurrentLevelState == LevelState.MainGameplay, maxFrames: 200));
         rig.Host.Step(60);
 

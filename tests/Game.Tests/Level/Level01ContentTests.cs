@@ -32,13 +32,7 @@ public class Level01ContentTests
     /// </summary>
     private static GameRig LoadLevel()
     {
-        var rig = RepositoryContent.UseIn(new GameRig().WithExternalConfig("{}"), withRigFiles: false);
-        var scenes = rig.World.Scenes;
-        _ = rig.Host.SceneSource; // the host reads scenes from the content files from here on
-        if (scenes.BuildIndexOf(SceneName) < 0)
-            scenes.SetBuildList(scenes.BuildList.Append(SceneName).ToArray());
-        Assert.True(scenes.LoadScene(SceneName));
-        Assert.Equal(SceneName, scenes.ActiveScene.Name);
+        Assert.True(RepositoryContent.StartIn(SceneName, out var rig));
         Assert.NotNull(rig.Gm.LevelsData);
         Assert.NotNull(rig.Gm.ColorSchemes);
         Assert.NotNull(rig.Gm.SoundService.GameMixer);

@@ -23,6 +23,20 @@ internal static class RepositoryContent
         return rig;
     }
 
+    /// <summary>
+    /// A run that starts in <paramref name="sceneName"/> from the repository's content alone, as the desktop does:
+    /// the scene's own game-manager template boots the game. False when the scene could not be loaded.
+    /// </summary>
+    public static bool StartIn(string sceneName, out GameRig rig)
+    {
+        rig = UseIn(new GameRig().WithExternalConfig("{}"), withRigFiles: false);
+        var scenes = rig.World.Scenes;
+        _ = rig.Host.SceneSource; // the host reads scenes from the content files from here on
+        if (scenes.BuildIndexOf(sceneName) < 0)
+            scenes.SetBuildList(scenes.BuildList.Append(sceneName).ToArray());
+        return scenes.LoadScene(sceneName) && scenes.ActiveScene.Name == sceneName;
+    }
+
     private static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
