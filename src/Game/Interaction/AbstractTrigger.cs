@@ -66,6 +66,26 @@ public abstract class AbstractTrigger : Component
         }
     }
 
+    /// <summary>
+    /// Before the trigger's first frame, once every object of the scene exists: when it keeps its results and an
+    /// earlier visit stored its flag, the restored form of the results runs once and the activation is announced.
+    /// </summary>
+    protected void RestoreStoredState(bool persistentResults)
+    {
+        if (!persistentResults || !IsStateStored())
+            return;
+        Log.Info("Loading state for object " + Name);
+        OnRestoring();
+        foreach (var result in InteractionResults)
+            RunResult(result, immediately: true);
+        OnActivated.Invoke();
+    }
+
+    /// <summary>Just before a restore runs the results.</summary>
+    protected virtual void OnRestoring()
+    {
+    }
+
     /// <summary>Whether this object's flag is stored for the current scene; false, with a log line, when there is nowhere to look.</summary>
     protected bool IsStateStored()
     {

@@ -56,15 +56,7 @@ public sealed class ClickOrTapTrigger : AbstractTrigger, IInteractionTrigger
     }
 
     /// <summary>Before the first frame, when every object of the scene has been created: the restored form of the results, once.</summary>
-    protected override void Start()
-    {
-        if (!_persistentResults || !IsStateStored())
-            return;
-        Log.Info("Loading state for object " + Name);
-        foreach (var result in InteractionResults)
-            RunResult(result, immediately: true);
-        OnActivated.Invoke();
-    }
+    protected override void Start() => RestoreStoredState(_persistentResults);
 
     private void RunFallback(AbstractActivationFallback fallback)
     {

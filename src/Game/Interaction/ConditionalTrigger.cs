@@ -31,18 +31,10 @@ public sealed class ConditionalTrigger : AbstractTrigger, IInteractionTrigger
             requirement.OnRequirementStateChange.AddListener(OnRequirementChanged);
     }
 
-    protected override void Start()
-    {
-        if (!_persistentResults || !IsStateStored())
-            return;
-        Log.Info("Loading state for object " + Name);
-        foreach (var result in InteractionResults)
-        {
-            _isActivated = true;
-            RunResult(result, immediately: true);
-        }
-        OnActivated.Invoke();
-    }
+    protected override void Start() => RestoreStoredState(_persistentResults);
+
+    /// <summary>A restored trigger with results counts as fired, already while they run.</summary>
+    protected override void OnRestoring() => _isActivated = _isActivated || InteractionResults.Count > 0;
 
     private void OnRequirementChanged()
     {
