@@ -5,59 +5,52 @@ namespace HiddenOrbit.Game.Profiles;
 public sealed partial class ProfileService
 {
     /// <summary>Whether the profile is listed and its file decodes; the decoded record is dropped.</summary>
-    public bool CheckProfile(string name)
-    {
-        if (!CommonGameData.ProfileNames.Contains(name))
-        {
-            Log.Error("Trying to check profile with a name '" + name + "', but name not found.");
-            return false;
-        }
-        string? path = ProfilePath(name, out var problem);
-        if (path != null && !File.Exists(path))
-        {
-            Log.Error("Trying to check profile with a name '" + name + "', but .dat file does not exists.");
-            return false;
-        }
-        try
-        {
-            ReadProfile(name);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log.Error(string.Format("Error occured: {0}, while trying to load profile with the name '{1}'.", problem ?? SaveFormat.Describe(e), name));
-            return false;
-        }
-    }
+    public bool CheckProfile(string name) =>
+        ReadListedProfile(name, "check", ".dat file does not exists.", out _) != null;
 
     /// <summary>Loads the listed profile and makes it current; the current one is unchanged on failure.</summary>
     public READ_PROFILE_RESULT LoadProfile(string name)
     {
-        if (!CommonGameData.ProfileNames.Contains(name))
-        {
-            Log.Error("Trying to load profile with a name '" + name + "', but name not found.");
-            return READ_PROFILE_RESULT.HASH_NOT_FOUND;
-        }
-        string? path = ProfilePath(name, out var problem);
-        if (path != null && !File.Exists(path))
-        {
-            Log.Error("Trying to load profile with a name '" + name + "', but it does not exists.");
-            return READ_PROFILE_RESULT.FILE_NOT_FOUND;
-        }
-        PlayerProfileData profile;
-        try
-        {
-            profile = ReadProfile(name);
-        }
-        catch (Exception e)
-        {
-            Log.Error(string.Format("Error occured: {0}, while trying to load profile with the name '{1}'.", problem ?? SaveFormat.Describe(e), name));
-            return READ_PROFILE_RESULT.FILE_NOT_FOUND;
-        }
+        var profile = ReadListedProfile(name, "load", "it does not exists.", out var result);
+        if (profile == null)
+            return result;
         // The file's name is the profile's; a record renamed inside must not save itself somewhere else.
         profile.Name = name;
         CurrentProfile = profile;
         return READ_PROFILE_RESULT.READ_SUCCESS;
+    }
+
+    /// <summary>
+    /// The listed profile's record read from its file, or null with the reason logged: not listed, no file (the
+    /// line ends with <paramref name="missingFile"/>), or a file that does not decode. <paramref name="verb"/>
+    /// names the caller's step in the lines.
+    /// </summary>
+    private PlayerProfileData? ReadListedProfile(string name, string verb, string missingFile, out READ_PROFILE_RESULT result)
+    {
+        if (!CommonGameData.ProfileNames.Contains(name))
+        {
+            Log.Error("Trying to " + verb + " profile with a name '" + name + "', but name not found.");
+            result = READ_PROFILE_RESULT.HASH_NOT_FOUND;
+            return null;
+        }
+        result = READ_PROFILE_RESULT.FILE_NOT_FOUND;
+        string? path = ProfilePath(name, out var problem);
+        if (path != null && !File.Exists(path))
+        {
+            Log.Error("Trying to " + verb + " profile with a name '" + name + "', but " + missingFile);
+            return null;
+        }
+        try
+        {
+            var profile = ReadProfile(name);
+            result = READ_PROFILE_RESULT.READ_SUCCESS;
+            return profile;
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format("Error occured: {0}, while trying to load profile with the name '{1}'.", problem ?? SaveFormat.Describe(e), name));
+            return null;
+        }
     }
 
     /// <summary>
