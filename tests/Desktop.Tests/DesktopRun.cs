@@ -32,7 +32,7 @@ public static class DesktopRun
     public static string? XvfbRun => FindOnPath("xvfb-run");
 
     /// <summary>Runs the game, under xvfb-run when <paramref name="withDisplay"/>; returns the exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool withDisplay, int timeoutSeconds = 180)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool withDisplay, int timeoutSeconds = 180, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (withDisplay)
@@ -51,6 +51,8 @@ public static class DesktopRun
         foreach (var a in args)
             start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[key] = value;
 
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
