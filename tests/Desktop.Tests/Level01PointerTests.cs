@@ -101,24 +101,38 @@ public sealed class Level01PointerTests
         ["OUT"] = Path.Combine(Path.GetDirectoryName(dataFolder)!, Path.GetFileName(dataFolder) + ".out"),
     };
 
-    /// <summary>Starts the level, waits until it is set up and playable, runs <paramref name="actions"/>, then stops the game.</summary>
+    /// <summary>
+    /// Starts the level, waits until it is set up and playable, runs <paramref name="actions"/>, then stops the game.
+    /// The script fails, saying why, when the level never starts, the window is not found, an xdotool step fails
+    /// or the game ends before it is stopped; otherwise it exits as the stopped game did.
+    /// </summary>
     private static string Play(string actions) => $$"""
+        set -e
         timeout 120 dotnet "$GAME_DLL" --scene {{Scene}} --content-dir "$CONTENT" --data-dir "$DATA" --window {{WindowWidth}}x{{WindowHeight}} --vsync off > "$OUT" 2>&1 &
         game=$!
+        fail() { echo "pointer script: $1"; kill $game 2>/dev/null || true; cat "$OUT"; exit 3; }
+        trap 'fail "a step failed: $BASH_COMMAND"' ERR
         for i in $(seq 1 900); do
           grep -q "一共有：" "$OUT" && break
-          kill -0 $game 2>/dev/null || break
+          kill -0 $game 2>/dev/null || fail "the game ended before the level started"
           sleep 0.1
         done
+        grep -q "一共有：" "$OUT" || fail "the level did not start within 90 s"
         window=$(xdotool search --sync --onlyvisible --name "Hidden Orbit" | head -n 1)
-        xdotool windowactivate --sync "$window" 2>/dev/null
+        [ -n "$window" ] || fail "no game window"
+        xdotool windowactivate --sync "$window" 2>/dev/null || true
         # The opening needs a few frames before the level takes input.
         sleep 2
         {{actions.Replace("xdotool mousemove ", "xdotool mousemove --window \"$window\" ")}}
         sleep 1
-        kill $game 2>/dev/null
-        wait $game
+        kill -0 $game 2>/dev/null || fail "the game ended before it was stopped"
+        trap - ERR
+        kill $game
+        status=0
+        wait $game || status=$?
         cat "$OUT"
+        # Stopped by the signal (143) or having handled it and saved (0): anything else is the game failing.
+        [ $status -eq 0 ] || [ $status -eq 143 ] || { echo "pointer script: the game exited with $status"; exit $status; }
         exit 0
         """;
 
