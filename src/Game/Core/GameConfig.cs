@@ -1,3 +1,5 @@
+using HiddenOrbit.Game.Data;
+
 namespace HiddenOrbit.Game.Core;
 
 /// <summary>The build's configuration, set per build on the game manager and merged with ExternalConfig.json at start-up.</summary>

@@ -2,6 +2,7 @@ using System.Text.Json;
 using HiddenOrbit.Engine.Platform;
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Shared;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Core;
 

@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Game.Level;
-using HiddenOrbit.Game.Menu;
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Shared;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Core;
 

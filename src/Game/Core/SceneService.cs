@@ -2,6 +2,7 @@ using System.Globalization;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Routines;
 using HiddenOrbit.Engine.UI;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Core;
 

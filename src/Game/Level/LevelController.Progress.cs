@@ -1,5 +1,6 @@
 using System.Globalization;
 using HiddenOrbit.Game.Mobile;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Level;
 

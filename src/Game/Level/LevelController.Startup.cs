@@ -5,6 +5,7 @@ using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Engine.Routines;
 using HiddenOrbit.Game.Animation;
 using HiddenOrbit.Game.Shared;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Level;
 

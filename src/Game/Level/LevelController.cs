@@ -10,6 +10,7 @@ using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Level.Interface;
 using HiddenOrbit.Game.Shared;
 using HiddenOrbit.Game.Story;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Level;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using HiddenOrbit.Engine.Tweens;
 using HiddenOrbit.Engine.UI;
-using HiddenOrbit.Game.Core;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Profiles;
 

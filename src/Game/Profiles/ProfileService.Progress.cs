@@ -1,4 +1,5 @@
 using HiddenOrbit.Game.Core;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Profiles;
 

@@ -4,6 +4,7 @@ using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Localization;
 using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Game.Core;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Profiles;
 

@@ -1,5 +1,6 @@
 using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Interaction;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Profiles;
 

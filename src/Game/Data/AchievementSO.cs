@@ -1,7 +1,7 @@
 using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Rendering;
 
-namespace HiddenOrbit.Game.Profiles;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>One achievement; its asset name is its key and the term of its title, the key plus "_desc" the term of its description.</summary>
 public sealed class AchievementSO : DataAsset

@@ -1,7 +1,7 @@
 using HiddenOrbit.Engine.Mathematics;
 using HiddenOrbit.Engine.Rendering;
 
-namespace HiddenOrbit.Game.Shared;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>One look of the game: the shared materials scenes are drawn with and the level camera's clear colour.</summary>
 [Serializable]

@@ -1,7 +1,6 @@
 using HiddenOrbit.Engine.Content;
-using HiddenOrbit.Game.Shared;
 
-namespace HiddenOrbit.Game.Level;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>The game's colour-scheme pairs; levels, the menu and the loading screen pick one by index.</summary>
 public sealed class ColorSchemesSO : DataAsset

@@ -1,4 +1,4 @@
-namespace HiddenOrbit.Game.Profiles;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>The player's volumes, 0 to 1.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace HiddenOrbit.Game.Profiles;
+namespace HiddenOrbit.Game.Data;
 
 [Serializable]
 public sealed class ScreenSettings

@@ -1,6 +1,5 @@
-using HiddenOrbit.Game.Profiles;
 
-namespace HiddenOrbit.Game.Shared;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>Level key (the level's scene name) to that level's progress.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace HiddenOrbit.Game.Profiles;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>The player's settings, shared by every profile of an installation.</summary>
 [Serializable]

@@ -1,6 +1,5 @@
-using HiddenOrbit.Game.Shared;
 
-namespace HiddenOrbit.Game.Profiles;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>A profile's progress in one level, created on the first visit.</summary>
 [Serializable]

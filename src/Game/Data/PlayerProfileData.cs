@@ -1,6 +1,5 @@
-using HiddenOrbit.Game.Shared;
 
-namespace HiddenOrbit.Game.Profiles;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>One player's saved game: progress per level, cards and achievements.</summary>
 [Serializable]

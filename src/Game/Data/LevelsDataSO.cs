@@ -1,6 +1,6 @@
 using HiddenOrbit.Engine.Content;
 
-namespace HiddenOrbit.Game.Level;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>Per-level data, indexed by level number minus one.</summary>
 public sealed class LevelsDataSO : DataAsset

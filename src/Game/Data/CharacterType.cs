@@ -1,4 +1,4 @@
-namespace HiddenOrbit.Game.Story;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>The speakers of the dialogs; stored as 32-bit integers.</summary>
 public enum CharacterType

@@ -1,6 +1,6 @@
 using HiddenOrbit.Engine.Content;
 
-namespace HiddenOrbit.Game.Story;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>A story dialog: its statements in order.</summary>
 public sealed class DialogSO : DataAsset

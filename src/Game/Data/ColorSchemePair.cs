@@ -1,4 +1,4 @@
-namespace HiddenOrbit.Game.Shared;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>The day and night variants of one scheme; the dark-scheme setting picks between them.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace HiddenOrbit.Game.Story;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>One line of a dialog: who speaks, what, and after what delay.</summary>
 [Serializable]

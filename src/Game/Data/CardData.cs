@@ -1,6 +1,6 @@
 using HiddenOrbit.Engine.Rendering;
 
-namespace HiddenOrbit.Game.Level;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>A level's collectible card; the picture's name is the card's identity in the profile.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace HiddenOrbit.Game.Level;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>One level's totals, as the main menu shows them and the all-collectables achievement counts them.</summary>
 [Serializable]

@@ -3,8 +3,9 @@ using HiddenOrbit.Engine.Audio;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Game.Level;
 using HiddenOrbit.Game.Mobile;
+using HiddenOrbit.Game.Core;
 
-namespace HiddenOrbit.Game.Core;
+namespace HiddenOrbit.Game.Menu;
 
 /// <summary>Game-manager operations for buttons and other controls; only scene bindings call them.</summary>
 public sealed class GameManagerApiWrapper : Component

@@ -1,4 +1,4 @@
-namespace HiddenOrbit.Game.Profiles;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>The click counters that unlock countable achievements; their keys in a profile are <see cref="PlayerProfileData.AchCountableDataKeys"/>.</summary>
 public enum AchCountableData

@@ -1,4 +1,4 @@
-namespace HiddenOrbit.Game.Profiles;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>What all profiles of an installation and edition share: their names, the last one used, the settings.</summary>
 [Serializable]

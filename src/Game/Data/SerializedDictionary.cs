@@ -1,6 +1,6 @@
 using HiddenOrbit.Engine.Serialization;
 
-namespace HiddenOrbit.Game.Shared;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>
 /// A dictionary that content can store: the field model only knows lists, so the entries travel as two

@@ -1,4 +1,4 @@
-namespace HiddenOrbit.Game.Core;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>The edition of the build; stored as a 32-bit integer, so the values never change.</summary>
 public enum GameMode

@@ -1,4 +1,4 @@
-namespace HiddenOrbit.Game.Shared;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>Object path to whether its persistent trigger has run; only true is ever stored.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using HiddenOrbit.Engine.Content;
 
-namespace HiddenOrbit.Game.Profiles;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>Every achievement of the game, in display order.</summary>
 public sealed class AchievementsListSO : DataAsset
