@@ -1,6 +1,5 @@
-using HiddenOrbit.Game.Data;
 
-namespace HiddenOrbit.Game.Core;
+namespace HiddenOrbit.Game.Data;
 
 /// <summary>The build's configuration, set per build on the game manager and merged with ExternalConfig.json at start-up.</summary>
 [Serializable]
