@@ -79,7 +79,7 @@ public sealed partial class LevelController
         yield return Wait.Seconds(FirstHintDelay);
 
         _interface?.SimulateClickOnFirstActiveFindable();
-        if (Tutorial != null && _gm.IsCrv)
+        if (Tutorial != null && _gm.Edition.IsPortal)
             Tutorial.Activate(this);
     }
 
