@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Xunit.Abstractions;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Desktop.Tests;
 
@@ -72,7 +73,7 @@ public sealed class Level01PointerTests
             Assert.DoesNotContain("Loading state for object", firstRun);
 
             // The save holds exactly the three finds under their object paths: the drag and the wheel found nothing.
-            var profile = HiddenOrbit.Game.Profiles.Saving.SaveFormat.ReadRecord<HiddenOrbit.Game.Profiles.PlayerProfileData>(
+            var profile = HiddenOrbit.Game.Profiles.Saving.SaveFormat.ReadRecord<HiddenOrbit.Game.Data.PlayerProfileData>(
                 Path.Combine(dataFolder, "Tollivane", "Lanternfish", "Hidden Orbit", "Player.dat"));
             var progress = profile.Progress[Scene];
             Assert.Equal(3, progress.FoundObjectsCount);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using HiddenOrbit.Game.Profiles;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.ProfileSaveChild;
 

@@ -1,6 +1,6 @@
-using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Profiles.Saving;
 using HiddenOrbit.ProfileSaveChild;
+using HiddenOrbit.Game.Data;
 
 // Saves a profile over and over until it is killed; the crash test kills it at random moments and checks
 // that the file always holds one whole record. Each record stamps its save number into every level, so a

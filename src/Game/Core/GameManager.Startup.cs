@@ -2,13 +2,14 @@ using System.Text.Json;
 using HiddenOrbit.Engine.Platform;
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Shared;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Core;
 
 public sealed partial class GameManager
 {
-    public const string AppNameTerm = "App_Name";
-    public const string AppNameCETerm = "App_Name_CE";
+    public const string AppNameTerm = EditionRules.AppNameTerm;
+    public const string AppNameCETerm = EditionRules.AppNameCETerm;
 
     /// <summary>The first folder of every save path, before the company.</summary>
     public const string SaveRootFolder = "Tollivane";
@@ -20,12 +21,8 @@ public sealed partial class GameManager
     public static string BuildAppDataPath(GameMode gameMode, PlatformFolders folders, ILocalizationService localization)
     {
         string path = Path.Combine(folders.PersistentData, SaveRootFolder, BuildSettings.CompanyName, EnglishAppName(gameMode, localization));
-        return gameMode switch
-        {
-            GameMode.Corvalle_CE => Path.Combine(path, "CE"),
-            GameMode.Corvalle_SE => Path.Combine(path, "SE"),
-            _ => path,
-        };
+        string subfolder = EditionRules.For(gameMode).AppDataSubfolder;
+        return subfolder.Length > 0 ? Path.Combine(path, subfolder) : path;
     }
 
     /// <summary>Start-up, once, when the object is created. Each block is guarded: a failure is logged and start-up goes on.</summary>
@@ -75,7 +72,7 @@ public sealed partial class GameManager
 
     private static string EnglishAppName(GameMode gameMode, ILocalizationService localization)
     {
-        string term = gameMode == GameMode.Corvalle_CE ? AppNameCETerm : AppNameTerm;
+        string term = EditionRules.For(gameMode).AppName;
         string? name = localization.GetTranslation(term, BuiltInLocalization.EnglishCode);
         // Without a translation the save folder would silently move, so the built-in name stands in.
         return string.IsNullOrEmpty(name) ? BuiltInLocalization.English(term)! : name;
@@ -125,6 +122,13 @@ public sealed partial class GameManager
             config.Logos = Array.FindAll(config.Logos, logo => logo is not null);
     }
 
+    /// <summary>Sound first, then the window, as the settings have always been applied.</summary>
+    private void ApplySettingsToServices(GameSettings settings)
+    {
+        SoundService.SetSoundSettings(settings.SoundSettings);
+        DisplayService.SetFullscreen(settings.ScreenSettings.IsFullscreenMode);
+    }
+
     private void InitModules()
     {
         try
@@ -135,7 +139,8 @@ public sealed partial class GameManager
             SoundService = GetComponent<SoundService>()!;
             SoundService.Init(this);
             ProfileService = GetComponent<ProfileService>()!;
-            ProfileService.Init(this);
+            ProfileService.ApplyingSettings += ApplySettingsToServices;
+            ProfileService.Init(Config, AppDataPath);
             DisplayService = GetComponent<DisplayService>()!;
             DisplayService.StartRoutine(DisplayService.Init(this, ProfileService.ApplyGameSettings));
         }

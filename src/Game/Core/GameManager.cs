@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Game.Level;
-using HiddenOrbit.Game.Menu;
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Shared;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Core;
 
@@ -53,9 +53,12 @@ public sealed partial class GameManager : Component
     /// <summary>The loaded ExternalConfig.json, or the defaults when there was none; never empty after start-up.</summary>
     public GameControllerExternalConfig ExternalConfig { get; private set; } = new();
 
-    public bool IsDemo => Config.Mode is GameMode.Demo or GameMode.Demo_Gog;
+    /// <summary>The rules of the configured edition.</summary>
+    public EditionRules Edition => EditionRules.For(Config.Mode);
 
-    public bool IsCrv => Config.Mode is GameMode.Corvalle_CE or GameMode.Corvalle_SE;
+    public bool IsDemo => Edition.IsDemo;
+
+    public bool IsCrv => Edition.IsPortal;
 
     /// <summary>Documents / game title / "OST", created on every read; the soundtrack is copied out there.</summary>
     public string AudioSavePath => ExportFolder("OST");

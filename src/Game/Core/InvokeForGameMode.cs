@@ -1,5 +1,6 @@
 using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Core;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Core;
 

@@ -1,7 +1,7 @@
-using System.Globalization;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Routines;
 using HiddenOrbit.Engine.UI;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Core;
 
@@ -13,8 +13,8 @@ namespace HiddenOrbit.Game.Core;
 public sealed class SceneService : Component
 {
     public const string MainMenuScene = "MainMenu";
-    public const string CreditsScene = "Authors";
-    public const string CreditsSceneSE = "Authors_SE";
+    public const string CreditsScene = EditionRules.CreditsScene;
+    public const string CreditsSceneSE = EditionRules.CreditsSceneSE;
 
     /// <summary>Frames the splash stays up after the new scene is ready, so its first frames settle behind it.</summary>
     public const int FramesAfterLoad = 3;
@@ -46,24 +46,9 @@ public sealed class SceneService : Component
         _atlasLoader = GetComponent<AtlasLoader>();
     }
 
-    /// <summary>"Level_0" and the number below 10 (so 0 gives Level_00), else "Level_" and the number.</summary>
-    public static string GetLevelName(int levelNumber) =>
-        levelNumber < 10
-            ? "Level_0" + levelNumber.ToString(CultureInfo.InvariantCulture)
-            : "Level_" + levelNumber.ToString(CultureInfo.InvariantCulture);
+    public static string GetLevelName(int levelNumber) => LevelSceneNames.Of(levelNumber);
 
-    public static int LevelNumberOf(string sceneName)
-    {
-        int start = 0;
-        while (start < sceneName.Length && !char.IsAsciiDigit(sceneName[start]))
-            start++;
-        int end = start;
-        while (end < sceneName.Length && char.IsAsciiDigit(sceneName[end]))
-            end++;
-        if (end == start)
-            return -1;
-        return int.TryParse(sceneName.AsSpan(start, end - start), NumberStyles.None, CultureInfo.InvariantCulture, out int number) ? number : -1;
-    }
+    public static int LevelNumberOf(string sceneName) => LevelSceneNames.NumberOf(sceneName);
 
     /// <summary>Without the splash the scene replaces the current one at once; with it, the loading routine runs on the game manager.</summary>
     public void SwitchScene(string sceneName, bool useSplashScreen)
@@ -84,17 +69,14 @@ public sealed class SceneService : Component
         _loading = _gm.StartRoutine(LoadWithSplash(sceneName));
     }
 
-    /// <summary>The next level, or the credits after the edition's last level (20 for Corvalle_SE, 25 otherwise).</summary>
+    /// <summary>The next level, or the edition's credits after its last level.</summary>
     public void SwitchToNextLevel() => SwitchScene(NextSceneAfter(CurrentLevelNumber, _gm.Config.Mode), useSplashScreen: true);
 
     /// <summary>What follows level <paramref name="levelNumber"/> in that edition; -1 (no level) gives "Level_00".</summary>
     public static string NextSceneAfter(int levelNumber, GameMode mode)
     {
-        if (levelNumber < 20)
-            return GetLevelName(levelNumber + 1);
-        if (mode == GameMode.Corvalle_SE)
-            return CreditsSceneSE;
-        return levelNumber <= 24 ? GetLevelName(levelNumber + 1) : CreditsScene;
+        var edition = EditionRules.For(mode);
+        return levelNumber < edition.LevelCount ? GetLevelName(levelNumber + 1) : edition.Credits;
     }
 
     private IEnumerator<Wait> LoadWithSplash(string sceneName)

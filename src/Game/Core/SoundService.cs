@@ -3,6 +3,7 @@ using HiddenOrbit.Engine.Audio;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Tweens;
 using HiddenOrbit.Game.Profiles;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Core;
 

@@ -1,13 +1,12 @@
 using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Core;
-using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Shared;
 
 namespace HiddenOrbit.Game.Interaction;
 
 /// <summary>
 /// What both triggers share: the requirements and results on their own object, gathered once at creation, the
-/// guarded run of the results, and the flag that a persistent trigger stores in the current profile under the
+/// guarded run of the results, and the flag that a persistent trigger keeps in the object state store under its
 /// scene and its object path, so the next visit can show the scene as the player left it.
 /// </summary>
 public abstract class AbstractTrigger : Component
@@ -17,6 +16,7 @@ public abstract class AbstractTrigger : Component
 
     private readonly List<IInteractionRequirement> _interactionRequirements = new();
     private readonly List<IInteractionResult> _interactionResults = new();
+    private IObjectStateStore? _store;
 
     public IReadOnlyList<IInteractionRequirement> InteractionRequirements => _interactionRequirements;
 
@@ -86,30 +86,30 @@ public abstract class AbstractTrigger : Component
     {
     }
 
-    /// <summary>Whether this object's flag is stored for the current scene; false, with a log line, when there is nowhere to look.</summary>
+    /// <summary>Whether this object's flag is stored for its scene; false, with a log line, when there is nowhere to look.</summary>
     protected bool IsStateStored()
     {
-        var gm = GameManager.Of(World);
-        if (gm == null)
+        var store = Store();
+        if (store == null)
         {
             Log.Warning(Name + ": no game manager, so no saved state is restored.");
             return false;
         }
-        return gm.ProfileService.GetLevelObjectState(gm.SceneService.CurrentSceneName, Transform.GetPath());
+        return store.GetLevelObjectState(SceneObject.Scene.Name, Transform.GetPath());
     }
 
     /// <summary>Stores that this trigger fired; a failure to store is logged and the activation goes on.</summary>
     protected void StoreState()
     {
-        var gm = GameManager.Of(World);
-        if (gm == null)
+        var store = Store();
+        if (store == null)
         {
             Log.Warning(Name + ": no game manager, so the trigger's state is not saved.");
             return;
         }
         try
         {
-            gm.ProfileService.SetLevelObjectState(gm.SceneService.CurrentSceneName, Transform.GetPath());
+            store.SetLevelObjectState(SceneObject.Scene.Name, Transform.GetPath());
         }
         catch (Exception e)
         {
@@ -117,4 +117,7 @@ public abstract class AbstractTrigger : Component
             Log.Error(e.ToString());
         }
     }
+
+    /// <summary>The profile service keeps the flags on the game manager's object; looked up once it exists.</summary>
+    private IObjectStateStore? Store() => _store ??= World.FindPersistentService<IObjectStateStore>();
 }

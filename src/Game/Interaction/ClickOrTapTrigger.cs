@@ -8,7 +8,7 @@ namespace HiddenOrbit.Game.Interaction;
 /// requirement is not met. It keeps no memory of earlier taps: every qualifying tap runs the results again.
 /// A persistent one restores itself, before its first frame, from the flag an earlier visit stored.
 /// </summary>
-public sealed class ClickOrTapTrigger : AbstractTrigger, IInteractionTrigger
+public sealed class ClickOrTapTrigger : AbstractTrigger, IInteractionTrigger, ITapTarget
 {
     [SerializeField] private TriggerLayer _triggerLayer = TriggerLayer.Any;
 
@@ -27,6 +27,10 @@ public sealed class ClickOrTapTrigger : AbstractTrigger, IInteractionTrigger
     public bool PersistentResults => _persistentResults;
 
     public IReadOnlyList<AbstractActivationFallback> Fallbacks => _fallbacks;
+
+    bool ITapTarget.BlockRaycast => BlockRaycast;
+
+    bool ITapTarget.TriggerOnMouseDown => TriggerOnMouseDown;
 
     /// <summary>One routed tap: the results when every requirement is met (then store and announce), else the fallbacks.</summary>
     public void Activate()

@@ -11,7 +11,7 @@ using HiddenOrbit.Game.Interaction;
 namespace HiddenOrbit.Game.Level;
 
 /// <summary>
-/// Turns presses and releases in the level into activations of the tap triggers under the pointer, shows the
+/// Turns presses and releases in the level into activations of the tap targets under the pointer, shows the
 /// click burst at every press into the scene and plays a sound when a release hits nothing. Enabled by the
 /// level controller only while the player explores, so clicks during dialogs, notices and set-up are dropped.
 /// </summary>
@@ -32,8 +32,8 @@ public sealed class InputManagerModule : Component, IUpdatable
     [SerializeField] private AudioSource? _emptyClickAudio;
 
     private readonly RaycastHit2D[] _hits = new RaycastHit2D[MaxHits];
-    private readonly ClickOrTapTrigger[] _kept = new ClickOrTapTrigger[MaxHits];
-    private readonly ClickOrTapTrigger[] _ordered = new ClickOrTapTrigger[MaxHits];
+    private readonly ITapTarget[] _kept = new ITapTarget[MaxHits];
+    private readonly ITapTarget[] _ordered = new ITapTarget[MaxHits];
     private Camera? _gameCamera;
     private InputWrapper? _input;
     private ParticleSystem? _emptyClickParticles;
@@ -42,7 +42,7 @@ public sealed class InputManagerModule : Component, IUpdatable
 
     public LevelController? LevelController { get; private set; }
 
-    /// <summary>At least one trigger was activated in this frame's input step; the tutorial closes on it.</summary>
+    /// <summary>At least one target was activated in this frame's input step; the tutorial closes on it.</summary>
     public bool ObjectClickedThisFrame { get; private set; }
 
     public LayerMask DefaultLayerMask => new(_defaultLayerMask);
@@ -105,10 +105,10 @@ public sealed class InputManagerModule : Component, IUpdatable
         int kept = 0;
         for (int i = 0; i < hitCount; i++)
         {
-            var trigger = _hits[i].SceneObject.GetComponentInParent<ClickOrTapTrigger>();
-            // A trigger answers the press or the release, as it is set; an instant click is both at once.
-            if (trigger != null && trigger.IsActiveAndEnabled && (trigger.TriggerOnMouseDown ? mouseDown : mouseUp))
-                _kept[kept++] = trigger;
+            var target = _hits[i].SceneObject.GetComponentInParent<ITapTarget>();
+            // A target answers the press or the release, as it is set; an instant click is both at once.
+            if (target != null && target.IsActiveAndEnabled && (target.TriggerOnMouseDown ? mouseDown : mouseUp))
+                _kept[kept++] = target;
         }
         Array.Clear(_hits, 0, hitCount);
         int ordered = OrderBlockingFirst(kept);
@@ -124,10 +124,10 @@ public sealed class InputManagerModule : Component, IUpdatable
         {
             for (int i = 0; i < ordered; i++)
             {
-                var trigger = _ordered[i];
+                var target = _ordered[i];
                 ObjectClickedThisFrame = true;
-                trigger.Activate();
-                if (trigger.BlockRaycast)
+                target.Activate();
+                if (target.BlockRaycast)
                     break;
             }
             Array.Clear(_ordered, 0, ordered);
@@ -138,7 +138,7 @@ public sealed class InputManagerModule : Component, IUpdatable
         }
     }
 
-    /// <summary>Blocking triggers first, each group in ray order; fills <see cref="_ordered"/> and clears the kept list.</summary>
+    /// <summary>Blocking targets first, each group in ray order; fills <see cref="_ordered"/> and clears the kept list.</summary>
     private int OrderBlockingFirst(int kept)
     {
         int n = 0;

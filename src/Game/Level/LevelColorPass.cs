@@ -2,6 +2,7 @@ using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Shared;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Level;
 

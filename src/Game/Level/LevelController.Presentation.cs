@@ -1,6 +1,7 @@
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Routines;
 using HiddenOrbit.Game.Story;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Level;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using HiddenOrbit.Game.Mobile;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Level;
 
@@ -12,7 +12,7 @@ public sealed partial class LevelController
     {
         if (CurrentLevelState == LevelState.Initialization)
             return;
-        TipsPanel.GetInstance(World)?.HideAction?.Invoke();
+        FindableFound?.Invoke(findable);
         UpdateFindablesProgress();
         ObjectFoundAnimation(findable.FoundAnimationTarget, isCollectable: false);
         if (FoundObjectsCount == _allFindableObjects.Count)

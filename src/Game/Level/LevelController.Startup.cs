@@ -5,6 +5,7 @@ using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Engine.Routines;
 using HiddenOrbit.Game.Animation;
 using HiddenOrbit.Game.Shared;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Level;
 
@@ -78,7 +79,7 @@ public sealed partial class LevelController
         yield return Wait.Seconds(FirstHintDelay);
 
         _interface?.SimulateClickOnFirstActiveFindable();
-        if (Tutorial != null && _gm.IsCrv)
+        if (Tutorial != null && _gm.Edition.IsPortal)
             Tutorial.Activate(this);
     }
 

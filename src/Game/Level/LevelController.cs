@@ -10,6 +10,7 @@ using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Level.Interface;
 using HiddenOrbit.Game.Shared;
 using HiddenOrbit.Game.Story;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Level;
 
@@ -56,6 +57,9 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
 
     /// <summary>Raised on every change of state, with the new state.</summary>
     public LevelStateEvent OnLevelStateChange = new();
+
+    /// <summary>A findable was found in play (not while the saved state is restored), before the level reacts to it.</summary>
+    public event Action<FindableObject>? FindableFound;
 
     [SerializeField] private Camera? _gameCamera;
     [SerializeField] private CameraControlsModule? _cameraControls;
@@ -132,7 +136,6 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
         Init();
         _cameraControls?.Init(this);
         _inputManager?.Init(this);
-        _interface?.Init(this);
         OnLevelStateChange.AddListener(OnLevelStateChanged);
         // The state starts as Initialization without a change to announce; the modules must still be off.
         OnLevelStateChanged(_currentLevelState);

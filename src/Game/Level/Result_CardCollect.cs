@@ -1,4 +1,5 @@
 using HiddenOrbit.Game.Interaction;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Level;
 

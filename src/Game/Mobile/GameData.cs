@@ -1,4 +1,5 @@
 using System.Globalization;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Mobile;
 
@@ -6,7 +7,7 @@ namespace HiddenOrbit.Game.Mobile;
 [Serializable]
 public sealed class GameData
 {
-    public const int LevelCount = 25;
+    public const int LevelCount = EditionRules.FullLevelCount;
 
     public int tipsCount = 3;
 

@@ -1,6 +1,7 @@
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Engine.UI;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Profiles;
 

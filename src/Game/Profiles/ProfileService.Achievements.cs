@@ -1,7 +1,7 @@
 using System.Numerics;
 using HiddenOrbit.Engine.Tweens;
 using HiddenOrbit.Engine.UI;
-using HiddenOrbit.Game.Core;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Profiles;
 
@@ -57,14 +57,13 @@ public sealed partial class ProfileService
     public bool IsAchievementUnlocked(string key) =>
         _currentProfile != null && _currentProfile.Achievements.TryGetValue(key, out bool unlocked) && unlocked;
 
-    /// <summary>Unlocks "ach_all_cards" once the profile holds every card of the edition (20 in Corvalle_SE, else 25).</summary>
+    /// <summary>Unlocks "ach_all_cards" once the profile holds every card of the edition.</summary>
     public void AllCardsFoundAchCheck()
     {
         Log.Info("ProfileService - all cards found ach check running.");
         if (_currentProfile == null || IsAchievementUnlocked(AllCardsAchievement))
             return;
-        int needed = _gm.Config.Mode == GameMode.Corvalle_SE ? 20 : 25;
-        if (_currentProfile.CollectedCards.Count >= needed)
+        if (_currentProfile.CollectedCards.Count >= Edition.CardCount)
             UnlockAchievement(AllCardsAchievement);
     }
 

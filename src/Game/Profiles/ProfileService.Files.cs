@@ -1,5 +1,5 @@
-using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Profiles.Saving;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Profiles;
 
@@ -89,7 +89,7 @@ public sealed partial class ProfileService
             return;
         }
         CommonGameData = new CommonGameData();
-        if (_gm.Config.Mode is GameMode.Steam or GameMode.Gog)
+        if (Edition.ImportsDemoData)
             ImportDemoCommonData();
         DropUnsafeProfileNames();
     }

@@ -1,4 +1,5 @@
 using HiddenOrbit.Game.Profiles.Saving;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Profiles;
 

@@ -1,4 +1,4 @@
-using HiddenOrbit.Game.Core;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Profiles;
 
@@ -8,7 +8,7 @@ public sealed partial class ProfileService
     public LevelProgressData GetLevelProgress(int levelNumber)
     {
         var progress = RequireProfile().Progress;
-        string key = SceneService.GetLevelName(levelNumber);
+        string key = LevelSceneNames.Of(levelNumber);
         if (!progress.TryGetValue(key, out var data))
         {
             data = new LevelProgressData();

@@ -3,7 +3,8 @@ using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Localization;
 using HiddenOrbit.Engine.Rendering;
-using HiddenOrbit.Game.Core;
+using HiddenOrbit.Game.Data;
+using HiddenOrbit.Game.Shared;
 
 namespace HiddenOrbit.Game.Profiles;
 
@@ -11,10 +12,10 @@ namespace HiddenOrbit.Game.Profiles;
 /// The player profiles, their progress and achievements, and the settings shared by all profiles, kept in
 /// save files in the app-data folder and rewritten whole after every change. Lives on the game manager's object.
 /// </summary>
-public sealed partial class ProfileService : Component
+public sealed partial class ProfileService : Component, IObjectStateStore
 {
-    public const string CommonFileName = "common.dat";
-    public const string DemoCommonFileName = "common_demo.dat";
+    public const string CommonFileName = EditionRules.CommonFileName;
+    public const string DemoCommonFileName = EditionRules.DemoCommonFileName;
 
     /// <summary>The one language the texts are shown in, whatever the settings name.</summary>
     public const string ForcedLanguageCode = "zh-CN";
@@ -29,7 +30,11 @@ public sealed partial class ProfileService : Component
     /// <summary>Raised when another profile becomes current.</summary>
     public SceneEvent OnUserProfileChanged = new();
 
-    private GameManager _gm = null!;
+    /// <summary>Raised while the settings are put into effect, before the screen's sync and cursor; the sound and display services take theirs here.</summary>
+    public event Action<GameSettings>? ApplyingSettings;
+
+    private GameConfig? _config;
+    private string _appDataPath = "";
     private PlayerProfileData? _currentProfile;
 
     /// <summary>The loaded common data; settings controls change its settings and then apply or save them.</summary>
@@ -53,16 +58,23 @@ public sealed partial class ProfileService : Component
     }
 
     /// <summary>"common_demo.dat" for the demo editions, else "common.dat"; the profile files are shared.</summary>
-    public string CommonFilePath => Path.Combine(SaveFolderPath, _gm.IsDemo ? DemoCommonFileName : CommonFileName);
+    public string CommonFilePath => Path.Combine(SaveFolderPath, Edition.CommonFile);
 
     /// <summary>The app-data folder; without one (its start-up step failed) nothing is read or written, least of all in the working folder.</summary>
     private string SaveFolderPath =>
-        string.IsNullOrEmpty(_gm.AppDataPath) ? throw new InvalidOperationException("There is no save folder: the app-data folder was not built.") : _gm.AppDataPath;
+        string.IsNullOrEmpty(_appDataPath) ? throw new InvalidOperationException("There is no save folder: the app-data folder was not built.") : _appDataPath;
 
-    /// <summary>Learns the achievement names, hooks the all-cards check to profile changes, then loads the profiles.</summary>
-    public void Init(GameManager gm)
+    /// <summary>The build's edition, read from the configuration each time, as the game manager's is.</summary>
+    private EditionRules Edition => EditionRules.For(_config!.Mode);
+
+    /// <summary>
+    /// Keeps the build's configuration and the save folder (empty when it could not be built), learns the
+    /// achievement names, hooks the all-cards check to profile changes, then loads the profiles.
+    /// </summary>
+    public void Init(GameConfig config, string appDataPath)
     {
-        _gm = gm;
+        _config = config;
+        _appDataPath = appDataPath;
         _validAchNames.Clear();
         if (AchievementsList != null)
         {
@@ -82,9 +94,8 @@ public sealed partial class ProfileService : Component
     /// </summary>
     public void ApplyGameSettings()
     {
-        var settings = CommonGameData.Settings ??= new GameSettings { LangCode = _gm.Config.DefaultLangCode };
-        _gm.SoundService.SetSoundSettings(settings.SoundSettings);
-        _gm.DisplayService.SetFullscreen(settings.ScreenSettings.IsFullscreenMode);
+        var settings = CommonGameData.Settings ??= new GameSettings { LangCode = _config!.DefaultLangCode };
+        ApplyingSettings?.Invoke(settings);
         var screen = Graphics.Of(World).Screen;
         screen.VSync = settings.ScreenSettings.IsVSyncOn;
 
@@ -103,7 +114,7 @@ public sealed partial class ProfileService : Component
     /// <summary>The end of the run: whatever changed since the last save is written.</summary>
     protected override void OnDisable()
     {
-        if (_gm == null)
+        if (_config == null)
             return;
         SaveCurrentProfile();
         try

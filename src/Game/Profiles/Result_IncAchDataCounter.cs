@@ -1,5 +1,6 @@
-using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Interaction;
+using HiddenOrbit.Game.Data;
+using HiddenOrbit.Game.Shared;
 
 namespace HiddenOrbit.Game.Profiles;
 
@@ -14,7 +15,7 @@ public sealed class Result_IncAchDataCounter : AbstractActivationResult
     {
         if (CountableDataType == AchCountableData.NoCount)
             return;
-        _profiles ??= GameManager.Of(World)?.ProfileService;
+        _profiles ??= World.FindPersistentService<ProfileService>();
         _profiles?.IncreaseAchDataCounter(CountableDataType);
     }
 

@@ -3,6 +3,7 @@ using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Routines;
 using HiddenOrbit.Engine.UI;
 using HiddenOrbit.Game.Core;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Story;
 

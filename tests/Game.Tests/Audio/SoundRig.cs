@@ -3,6 +3,7 @@ using HiddenOrbit.Engine.Logging;
 using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Tests.Rig;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Tests.Audio;
 

@@ -3,6 +3,7 @@ using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Tests.Rig;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Tests.Core;
 

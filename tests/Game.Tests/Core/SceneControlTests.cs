@@ -2,6 +2,7 @@ using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Level;
 using HiddenOrbit.Game.Mobile;
 using HiddenOrbit.Game.Tests.Rig;
+using HiddenOrbit.Game.Menu;
 
 namespace HiddenOrbit.Game.Tests.Core;
 

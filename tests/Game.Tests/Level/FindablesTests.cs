@@ -4,6 +4,7 @@ using HiddenOrbit.Game.Level;
 using HiddenOrbit.Game.Level.Interface;
 using HiddenOrbit.Game.Tests.Rig;
 using static HiddenOrbit.Game.Tests.Rig.LevelScene;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Tests.Level;
 

@@ -12,6 +12,7 @@ using HiddenOrbit.Game.Level;
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Shared;
 using HiddenOrbit.Game.Tests.Rig;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Tests.Level;
 

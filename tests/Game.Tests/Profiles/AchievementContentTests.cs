@@ -6,6 +6,7 @@ using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Game.Level;
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Tests.Rig;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Tests.Profiles;
 

@@ -1,6 +1,7 @@
 using HiddenOrbit.Engine.UI;
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Tests.Rig;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Tests.Profiles;
 

@@ -1,5 +1,6 @@
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Tests.Rig;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Tests.Profiles;
 

@@ -1,6 +1,7 @@
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Profiles.Saving;
 using HiddenOrbit.Game.Tests.Rig;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Tests.Profiles;
 

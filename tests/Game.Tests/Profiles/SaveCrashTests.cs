@@ -2,6 +2,7 @@ using System.Diagnostics;
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Profiles.Saving;
 using HiddenOrbit.ProfileSaveChild;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Tests.Profiles;
 

@@ -2,6 +2,7 @@ using System.Buffers;
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Profiles.Saving;
 using MessagePack;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Tests.Profiles;
 

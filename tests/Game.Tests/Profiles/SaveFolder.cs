@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
 using HiddenOrbit.Game.Core;
-using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Profiles.Saving;
 using HiddenOrbit.Game.Shared;
 using HiddenOrbit.Game.Tests.Rig;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Tests.Profiles;
 

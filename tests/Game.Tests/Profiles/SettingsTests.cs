@@ -4,6 +4,7 @@ using HiddenOrbit.Engine.Logging;
 using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Game.Profiles;
 using HiddenOrbit.Game.Tests.Rig;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Tests.Profiles;
 

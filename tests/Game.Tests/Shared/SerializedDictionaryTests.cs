@@ -1,7 +1,7 @@
 using HiddenOrbit.Engine.Hosting;
 using HiddenOrbit.Engine.Serialization;
 using HiddenOrbit.Game.Level;
-using HiddenOrbit.Game.Shared;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Tests.Shared;
 

@@ -1,4 +1,5 @@
 using HiddenOrbit.Engine.Core;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Level.Interface;
 

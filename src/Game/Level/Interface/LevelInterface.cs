@@ -11,8 +11,6 @@ public sealed class LevelInterface : Component
     [SerializeField] private CardFoundUi? _cardFoundUi;
     [SerializeField] private SceneObject? _collectablesFoundUi;
 
-    public LevelController? LevelController { get; private set; }
-
     public ModalWindow? AllObjectsFoundModal => _allObjectsFoundModal;
 
     public ModalWindow? TutorialWindow => _tutorialWindow;
@@ -21,8 +19,6 @@ public sealed class LevelInterface : Component
 
     /// <summary>Fills itself when shown.</summary>
     public SceneObject? CollectablesFoundUi => _collectablesFoundUi;
-
-    public void Init(LevelController levelController) => LevelController = levelController;
 
     /// <summary>Selects the first active entry of the list, as if the player had picked it; the list arrives with the interface layer.</summary>
     public void SimulateClickOnFirstActiveFindable()

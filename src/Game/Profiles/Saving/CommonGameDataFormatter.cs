@@ -1,5 +1,6 @@
 using MessagePack;
 using MessagePack.Formatters;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Profiles.Saving;
 

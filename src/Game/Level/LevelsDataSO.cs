@@ -1,9 +1,0 @@
-using HiddenOrbit.Engine.Content;
-
-namespace HiddenOrbit.Game.Level;
-
-/// <summary>Per-level data, indexed by level number minus one.</summary>
-public sealed class LevelsDataSO : DataAsset
-{
-    public List<LevelData> LevelsData = new();
-}

@@ -1,8 +1,0 @@
-using HiddenOrbit.Engine.Content;
-
-namespace HiddenOrbit.Game.Menu;
-
-/// <summary>The collector's extras: soundtrack and wallpapers. Its entries arrive with the extras screens.</summary>
-public sealed class CollectionSettingsSO : DataAsset
-{
-}

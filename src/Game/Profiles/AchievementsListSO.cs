@@ -1,9 +1,0 @@
-using HiddenOrbit.Engine.Content;
-
-namespace HiddenOrbit.Game.Profiles;
-
-/// <summary>Every achievement of the game, in display order.</summary>
-public sealed class AchievementsListSO : DataAsset
-{
-    public List<AchievementSO> Achievements = new();
-}

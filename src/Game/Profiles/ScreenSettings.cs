@@ -1,9 +1,0 @@
-namespace HiddenOrbit.Game.Profiles;
-
-[Serializable]
-public sealed class ScreenSettings
-{
-    public bool IsFullscreenMode = true;
-
-    public bool IsVSyncOn;
-}

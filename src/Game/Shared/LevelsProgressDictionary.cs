@@ -1,9 +1,0 @@
-using HiddenOrbit.Game.Profiles;
-
-namespace HiddenOrbit.Game.Shared;
-
-/// <summary>Level key (the level's scene name) to that level's progress.</summary>
-[Serializable]
-public sealed class LevelsProgressDictionary : SerializedDictionary<string, LevelProgressData>
-{
-}

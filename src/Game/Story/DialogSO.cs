@@ -1,9 +1,0 @@
-using HiddenOrbit.Engine.Content;
-
-namespace HiddenOrbit.Game.Story;
-
-/// <summary>A story dialog: its statements in order.</summary>
-public sealed class DialogSO : DataAsset
-{
-    public List<DialogStatement> Statements = new();
-}
