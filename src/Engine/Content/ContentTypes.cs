@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Serialization;
@@ -12,6 +13,7 @@ namespace HiddenOrbit.Engine.Content;
 public static class ContentTypes
 {
     private static readonly object Gate = new();
+    private static readonly ConcurrentDictionary<Type, string> Names = new();
     private static readonly List<Assembly> Registered = new() { typeof(ContentTypes).Assembly };
     private static Dictionary<string, Type>? _declared;
     private static int _version;
@@ -32,6 +34,10 @@ public static class ContentTypes
             _version++;
         }
     }
+
+    /// <summary>What content calls <paramref name="type"/>: its [ContentName], else its class name.</summary>
+    public static string NameOf(Type type) =>
+        Names.GetOrAdd(type, static t => t.GetCustomAttribute<ContentNameAttribute>(inherit: false)?.Name ?? t.Name);
 
     public static bool IsRegistered(Assembly assembly)
     {
@@ -74,6 +80,7 @@ public static class ContentTypes
     {
         var declared = new Dictionary<string, Type>(StringComparer.Ordinal);
         var byClassName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        var collisions = new List<string>();
         foreach (var assembly in assemblies)
         {
             foreach (var t in TypesOf(assembly))
@@ -90,8 +97,9 @@ public static class ContentTypes
                 foreach (var name in DeclaredNamesOf(t))
                 {
                     if (declared.TryGetValue(name, out var other) && other != t)
-                        throw Collision(name, other, t, "declares it too");
-                    declared[name] = t;
+                        collisions.Add($"'{name}' is declared by both {other.FullName} and {t.FullName}");
+                    else
+                        declared[name] = t;
                 }
             }
         }
@@ -102,8 +110,14 @@ public static class ContentTypes
             foreach (var other in owners)
             {
                 if (other != t)
-                    throw Collision(name, t, other, "is a class of that name");
+                    collisions.Add($"'{name}' is declared by {t.FullName} but names the class {other.FullName}");
             }
+        }
+        if (collisions.Count > 0)
+        {
+            collisions.Sort(StringComparer.Ordinal);
+            throw new InvalidOperationException(
+                $"Content type names collide: {string.Join("; ", collisions)}. Change a [ContentName] or [FormerName] so each name means one type.");
         }
         return declared;
     }
@@ -124,7 +138,4 @@ public static class ContentTypes
         foreach (var former in t.GetCustomAttributes<FormerNameAttribute>(inherit: false))
             yield return former.Name;
     }
-
-    private static InvalidOperationException Collision(string name, Type declaring, Type other, string how) =>
-        new($"Content type name '{name}' is declared by {declaring.FullName}, but {other.FullName} {how}; rename one of them in [ContentName] or [FormerName].");
 }

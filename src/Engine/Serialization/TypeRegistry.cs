@@ -44,7 +44,7 @@ public sealed class TypeRegistry
                 Rebuild(assemblies, declared, version);
             var found = Lookup(name, out error);
             if (found == null && error == null)
-                error = $"unknown {Describe()} type '{name}'{UnregisteredHint(name)}";
+                error = $"unknown {Describe()} type '{name}'{UnregisteredHint(name, assemblies)}";
             return found;
         }
     }
@@ -106,18 +106,17 @@ public sealed class TypeRegistry
         _version = version;
     }
 
-    /// <summary>Only on a miss: a loaded but unregistered assembly that has the type explains the miss.</summary>
-    private string UnregisteredHint(string name)
+    /// <summary>Only on a miss: a loaded but unregistered assembly built on a registered one, having the type, explains it.</summary>
+    private string UnregisteredHint(string name, Assembly[] registered)
     {
-        var engineName = typeof(TypeRegistry).Assembly.GetName().Name;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (assembly.IsDynamic || ContentTypes.IsRegistered(assembly) || !References(assembly, engineName))
+            if (assembly.IsDynamic || Array.IndexOf(registered, assembly) >= 0 || !BuildsOn(assembly, registered))
                 continue;
             foreach (var t in ContentTypes.TypesOf(assembly))
             {
                 if (Accepts(t) && Names(t, name))
-                    return $" ({t.FullName} is in {assembly.GetName().Name}, an assembly not registered for content: call ContentTypes.Register at start-up)";
+                    return $" ({t.FullName} is in {assembly.GetName().Name}, which is not registered for content: call ContentTypes.Register at start-up)";
             }
         }
         return "";
@@ -138,12 +137,15 @@ public sealed class TypeRegistry
         return false;
     }
 
-    private static bool References(Assembly assembly, string? engineName)
+    private static bool BuildsOn(Assembly assembly, Assembly[] registered)
     {
         foreach (var reference in assembly.GetReferencedAssemblies())
         {
-            if (reference.Name == engineName)
-                return true;
+            foreach (var r in registered)
+            {
+                if (reference.Name == r.GetName().Name)
+                    return true;
+            }
         }
         return false;
     }

@@ -14,8 +14,8 @@ namespace HiddenOrbit.Engine.UI;
 /// </summary>
 public abstract class Graphic : Component, IColorTarget, ISerializationCallbackReceiver
 {
-    [SerializeField] private Color _color = Color.White;
-    [SerializeField] private bool _raycastTarget = true;
+    [SerializeField, ContentName("color"), FormerName("_color")] private Color _color = Color.White;
+    [SerializeField, ContentName("raycastTarget"), FormerName("_raycastTarget")] private bool _raycastTarget = true;
 
     private Material _material = Material.Default;
     private Color _tint = Color.White;

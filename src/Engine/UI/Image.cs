@@ -11,14 +11,14 @@ namespace HiddenOrbit.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic, ILayoutElement
 {
-    [SerializeField] private Sprite? _sprite;
-    [SerializeField] private ImageType _type;
-    [SerializeField] private Vector4 _border;
-    [SerializeField] private bool _fillCenter = true;
-    [SerializeField] private FillMethod _fillMethod;
-    [SerializeField] private bool _fillFromEnd;
-    [SerializeField] private float _fillAmount = 1f;
-    [SerializeField] private bool _preserveAspect;
+    [SerializeField, ContentName("sprite"), FormerName("_sprite")] private Sprite? _sprite;
+    [SerializeField, ContentName("type"), FormerName("_type")] private ImageType _type;
+    [SerializeField, ContentName("border"), FormerName("_border")] private Vector4 _border;
+    [SerializeField, ContentName("fillCenter"), FormerName("_fillCenter")] private bool _fillCenter = true;
+    [SerializeField, ContentName("fillMethod"), FormerName("_fillMethod")] private FillMethod _fillMethod;
+    [SerializeField, ContentName("fillFromEnd"), FormerName("_fillFromEnd")] private bool _fillFromEnd;
+    [SerializeField, ContentName("fillAmount"), FormerName("_fillAmount")] private float _fillAmount = 1f;
+    [SerializeField, ContentName("preserveAspect"), FormerName("_preserveAspect")] private bool _preserveAspect;
 
     public Sprite? Sprite
     {
