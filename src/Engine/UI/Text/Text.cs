@@ -154,7 +154,7 @@ public sealed partial class Text : Graphic, ILayoutElement
         Prepare().Layout(rt.Rect, _alignment, _horizontalOverflow == HorizontalWrapMode.Wrap, _verticalOverflow == VerticalWrapMode.Truncate, _lineSpacing, ScaleFactor);
     }
 
-    internal override void PopulateMesh(QuadList quads, Rect rect)
+    protected override void PopulateMesh(QuadList quads, Rect rect)
     {
         var generator = Prepare();
         generator.Layout(rect, _alignment, _horizontalOverflow == HorizontalWrapMode.Wrap, _verticalOverflow == VerticalWrapMode.Truncate, _lineSpacing, ScaleFactor);
