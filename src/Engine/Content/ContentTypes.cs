@@ -14,6 +14,7 @@ public static class ContentTypes
 {
     private static readonly object Gate = new();
     private static readonly ConcurrentDictionary<Type, string> Names = new();
+    private static readonly ConcurrentDictionary<Type, string[]> Declared = new();
     private static readonly List<Assembly> Registered = new() { typeof(ContentTypes).Assembly };
     private static Dictionary<string, Type>? _declared;
     private static int _version;
@@ -38,6 +39,15 @@ public static class ContentTypes
     /// <summary>What content calls <paramref name="type"/>: its [ContentName], else its class name.</summary>
     public static string NameOf(Type type) =>
         Names.GetOrAdd(type, static t => t.GetCustomAttribute<ContentNameAttribute>(inherit: false)?.Name ?? t.Name);
+
+    /// <summary>Whether content may mean <paramref name="type"/> by <paramref name="name"/>: a class, full, content or former name.</summary>
+    internal static bool Answers(Type type, string name)
+    {
+        if (type.Name == name || type.FullName == name)
+            return true;
+        var declared = Declared.GetOrAdd(type, static t => DeclaredNamesOf(t).ToArray());
+        return Array.IndexOf(declared, name) >= 0 || (type.IsNested && type.FullName!.Replace('+', '.') == name);
+    }
 
     public static bool IsRegistered(Assembly assembly)
     {

@@ -115,26 +115,11 @@ public sealed class TypeRegistry
                 continue;
             foreach (var t in ContentTypes.TypesOf(assembly))
             {
-                if (Accepts(t) && Names(t, name))
+                if (Accepts(t) && ContentTypes.Answers(t, name))
                     return $" ({t.FullName} is in {assembly.GetName().Name}, which is not registered for content: call ContentTypes.Register at start-up)";
             }
         }
         return "";
-    }
-
-    private static bool Names(Type t, string name)
-    {
-        foreach (var n in ContentTypes.ClassNamesOf(t))
-        {
-            if (n == name)
-                return true;
-        }
-        foreach (var n in ContentTypes.DeclaredNamesOf(t))
-        {
-            if (n == name)
-                return true;
-        }
-        return false;
     }
 
     private static bool BuildsOn(Assembly assembly, Assembly[] registered)
