@@ -15,7 +15,7 @@ public static class ContentTypes
     private static readonly object Gate = new();
     private static readonly ConcurrentDictionary<Type, string> Names = new();
     private static readonly ConcurrentDictionary<Type, string[]> Declared = new();
-    private static readonly List<Assembly> Registered = new() { typeof(ContentTypes).Assembly };
+    private static Assembly[] _registered = { typeof(ContentTypes).Assembly };
     private static Dictionary<string, Type>? _declared;
     private static int _version;
 
@@ -26,12 +26,12 @@ public static class ContentTypes
         ArgumentNullException.ThrowIfNull(assembly);
         lock (Gate)
         {
-            if (Registered.Contains(assembly))
+            if (Array.IndexOf(_registered, assembly) >= 0)
                 return;
-            var candidate = new List<Assembly>(Registered) { assembly };
-            var declared = IndexDeclaredNames(candidate);
-            Registered.Add(assembly);
-            _declared = declared;
+            Assembly[] candidate = [.. _registered, assembly];
+            // Validated before it counts as registered, so a refused assembly leaves the names as they were.
+            _declared = IndexDeclaredNames(candidate);
+            _registered = candidate;
             _version++;
         }
     }
@@ -52,16 +52,16 @@ public static class ContentTypes
     public static bool IsRegistered(Assembly assembly)
     {
         lock (Gate)
-            return Registered.Contains(assembly);
+            return Array.IndexOf(_registered, assembly) >= 0;
     }
 
-    /// <summary>The registered assemblies and their declared type names; the version changes with every registration.</summary>
+    /// <summary>The registered assemblies (never changed in place) and their declared type names; the version changes with every registration.</summary>
     internal static (Assembly[] Assemblies, IReadOnlyDictionary<string, Type> Declared, int Version) Snapshot()
     {
         lock (Gate)
         {
-            _declared ??= IndexDeclaredNames(Registered);
-            return (Registered.ToArray(), _declared, _version);
+            _declared ??= IndexDeclaredNames(_registered);
+            return (_registered, _declared, _version);
         }
     }
 
@@ -86,7 +86,7 @@ public static class ContentTypes
     /// Declared names (content and former names) by type. A declared name may not be another content type's
     /// declared name, class name or full name: one of the two would silently lose the files that use it.
     /// </summary>
-    private static Dictionary<string, Type> IndexDeclaredNames(List<Assembly> assemblies)
+    private static Dictionary<string, Type> IndexDeclaredNames(Assembly[] assemblies)
     {
         var declared = new Dictionary<string, Type>(StringComparer.Ordinal);
         var byClassName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);

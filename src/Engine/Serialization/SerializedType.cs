@@ -12,7 +12,8 @@ namespace HiddenOrbit.Engine.Serialization;
 /// How the field model sees a type, built once by reflection and cached. Value types and collections have a
 /// <see cref="Kind"/>; classes that hold fields (components, assets, inline records) also list their
 /// <see cref="Fields"/>: public instance fields not marked [NonSerialized] and non-public ones marked
-/// [SerializeField], base type first, without the internals of <see cref="Component"/> and <see cref="Transform"/>.
+/// [SerializeField], base type first, without the internals of <see cref="Component"/> and <see cref="Transform"/>,
+/// each under its content name ([ContentName], else the C# name) and any [FormerName]s.
 /// </summary>
 public sealed class SerializedType
 {
@@ -227,13 +228,8 @@ public sealed class SerializedType
 
     private static string[]? FormerNames(FieldInfo f)
     {
-        var formers = f.GetCustomAttributes<FormerNameAttribute>().ToArray();
-        if (formers.Length == 0)
-            return null;
-        var names = new string[formers.Length];
-        for (int i = 0; i < formers.Length; i++)
-            names[i] = formers[i].Name;
-        return names;
+        var names = f.GetCustomAttributes<FormerNameAttribute>().Select(a => a.Name).ToArray();
+        return names.Length > 0 ? names : null;
     }
 
     /// <summary>
