@@ -21,6 +21,7 @@ public sealed class DesktopSession : IDisposable
 
     public DesktopSession(DesktopOptions options, SceneBuildList scenes, ITextureLoader textures, IInputSource? scriptedInput)
     {
+        RegisterContentTypes();
         Options = options;
         Folders = ResolveFolders(options);
         Log = StandardLog.Create(Folders, out _logFile);
@@ -42,7 +43,6 @@ public sealed class DesktopSession : IDisposable
         Edition = options.Edition ?? "Standard";
         Log.Info($"Hidden Orbit ({Edition}): content from {ContentRoot}, data in {Folders.PersistentData}.");
 
-        // Installing the game's localisation also loads the game's assembly, whose component types scenes name.
         GameLocalization.Use(World, new EngineLocalization(LocalizationManager.Of(World)));
 
         Scenes = new ContentSceneSource(World.Assets);
@@ -51,6 +51,13 @@ public sealed class DesktopSession : IDisposable
             Log.Error(scenes.Problem);
         World.Scenes.SetBuildList(scenes.Scenes);
         StartSceneName = options.Scene ?? scenes.StartScene;
+    }
+
+    /// <summary>The assemblies whose types the executable's scenes name: the game's, and this one's (the showcase, the click log).</summary>
+    public static void RegisterContentTypes()
+    {
+        ContentTypes.Register(typeof(GameLocalization).Assembly);
+        ContentTypes.Register(typeof(DesktopSession).Assembly);
     }
 
     /// <summary>--scene, else the first scene of the build list; null when there is none.</summary>

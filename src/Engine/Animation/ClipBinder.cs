@@ -1,3 +1,4 @@
+using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Logging;
 using HiddenOrbit.Engine.Mathematics;
@@ -265,7 +266,7 @@ internal static class ClipBinder
                 continue;
             for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)
             {
-                if (t.Name == typeName || t.FullName == typeName)
+                if (ContentTypes.Answers(t, typeName))
                     return c;
             }
         }

@@ -11,7 +11,8 @@ internal sealed partial class ContentReader
     /// ("Child" and "../Sibling" are relative to the object holding the field); for a component field the first
     /// component of the field's type on that object, or the one named by <c>"component"</c>; a template's root
     /// (an original to instantiate) by <c>{ "template": "templates/Lamp.template.json" }</c>; an asset by
-    /// <c>{ "asset": "data/Levels.asset.json" }</c> or just the path.
+    /// <c>{ "asset": "data/Levels.asset.json" }</c>. An asset field also takes the bare path or the path under
+    /// "template", as older files wrote it: shipped content uses them, so they load without a warning.
     /// </summary>
     private bool TryReadReference(JsonElement json, SerializedType type, string path, out object? value)
     {

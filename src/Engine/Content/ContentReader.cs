@@ -31,7 +31,7 @@ internal sealed partial class ContentReader
     public void ReadComponentFields(Component component, JsonElement fields)
     {
         _objectPath = component.SceneObject.Path;
-        _ownerName = component.GetType().Name;
+        _ownerName = ContentTypes.NameOf(component.GetType());
         _holderObject = component.SceneObject;
         _owner = component;
         var type = SerializedType.Of(component.GetType())!;
@@ -44,7 +44,7 @@ internal sealed partial class ContentReader
     public void ReadAssetFields(Asset asset, JsonElement fields)
     {
         _objectPath = null;
-        _ownerName = asset.GetType().Name;
+        _ownerName = ContentTypes.NameOf(asset.GetType());
         _holderObject = null;
         _owner = null;
         var type = SerializedType.Of(asset.GetType())!;
@@ -66,7 +66,7 @@ internal sealed partial class ContentReader
             var field = type.FindField(p.Name);
             if (field == null)
             {
-                Error(path, $"{type.Type.Name} has no serialized field '{p.Name}'");
+                Error(path, $"{ContentTypes.NameOf(type.Type)} has no serialized field '{p.Name}'");
                 continue;
             }
             if (TryRead(p.Value, field.Type, field.GetValue(holder), path, depth, out var value))

@@ -7,7 +7,7 @@ namespace HiddenOrbit.Engine.Physics;
 public sealed class BoxCollider2D : Collider2D
 {
     private readonly Vector2[] _corners = new Vector2[4];
-    [SerializeField] private Vector2 _size = Vector2.One;
+    [SerializeField, ContentName("size"), FormerName("_size")] private Vector2 _size = Vector2.One;
 
     public Vector2 Size
     {

@@ -9,7 +9,7 @@ namespace HiddenOrbit.Engine.Physics;
 /// </summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    [SerializeField] private float _radius = 0.5f;
+    [SerializeField, ContentName("radius"), FormerName("_radius")] private float _radius = 0.5f;
     private Vector2 _worldCenter;
     private float _worldRadius;
 

@@ -12,7 +12,7 @@ namespace HiddenOrbit.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    [SerializeField] private Vector2 _offset;
+    [SerializeField, ContentName("offset"), FormerName("_offset")] private Vector2 _offset;
     private Matrix4x4 _shapeMatrix;
     private bool _shapeDirty = true;
     private Bounds2D _bounds = Bounds2D.Empty;

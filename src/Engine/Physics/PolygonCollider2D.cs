@@ -9,7 +9,7 @@ namespace HiddenOrbit.Engine.Physics;
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
-    [SerializeField] private Vector2[] _points = DefaultPoints();
+    [SerializeField, ContentName("points"), FormerName("_points")] private Vector2[] _points = DefaultPoints();
     private Vector2[] _world = new Vector2[4];
 
     public ReadOnlySpan<Vector2> Points => _points;

@@ -5,15 +5,24 @@ namespace HiddenOrbit.Engine.Serialization;
 /// <summary>One serialized field of a type: its name as content files use it, and how to read and write it.</summary>
 public sealed class SerializedField
 {
-    internal SerializedField(string name, FieldInfo info, SerializedType type)
+    private static readonly string[] NoNames = Array.Empty<string>();
+
+    internal SerializedField(string name, string[]? formerNames, FieldInfo info, SerializedType type)
     {
         Name = name;
+        FormerNames = formerNames ?? NoNames;
         Info = info;
         Type = type;
     }
 
-    /// <summary>The field's name; an auto-property's backing field goes by the property's name.</summary>
+    /// <summary>
+    /// The name content files use and writers write: the field's [ContentName], else its C# name (an
+    /// auto-property's backing field goes by the property's name).
+    /// </summary>
     public string Name { get; }
+
+    /// <summary>Names older content may still use for it ([FormerName]); read, never written.</summary>
+    public IReadOnlyList<string> FormerNames { get; }
 
     public FieldInfo Info { get; }
 

@@ -12,7 +12,8 @@ namespace HiddenOrbit.Engine.Serialization;
 /// How the field model sees a type, built once by reflection and cached. Value types and collections have a
 /// <see cref="Kind"/>; classes that hold fields (components, assets, inline records) also list their
 /// <see cref="Fields"/>: public instance fields not marked [NonSerialized] and non-public ones marked
-/// [SerializeField], base type first, without the internals of <see cref="Component"/> and <see cref="Transform"/>.
+/// [SerializeField], base type first, without the internals of <see cref="Component"/> and <see cref="Transform"/>,
+/// each under its content name ([ContentName], else the C# name) and any [FormerName]s.
 /// </summary>
 public sealed class SerializedType
 {
@@ -47,6 +48,7 @@ public sealed class SerializedType
     public bool IsReference => Kind is SerializedKind.SceneObject or SerializedKind.Component or SerializedKind.Asset;
 
     /// <summary>The serialized fields of a component, asset or inline record; empty for everything else.</summary>
+    /// <remarks>Two fields claiming one name (content or former, ignoring case) throw here, the first time a type is described.</remarks>
     public IReadOnlyList<SerializedField> Fields => _fields ?? BuildFields();
 
     /// <summary>The description of <paramref name="type"/>, or null when the model cannot store it.</summary>
@@ -59,25 +61,34 @@ public sealed class SerializedType
         return Cache.GetOrAdd(type, created);
     }
 
-    /// <summary>Exact name first, then a case-insensitive match, so content may write "target" for Target.</summary>
+    /// <summary>
+    /// The field content calls <paramref name="name"/>: its content name or a former name, exactly first, then
+    /// ignoring case, so content may write "target" for Target.
+    /// </summary>
     public SerializedField? FindField(string name)
     {
         var fields = Fields;
-        if (_byName == null)
-        {
-            var map = new Dictionary<string, SerializedField>(StringComparer.Ordinal);
-            foreach (var f in fields)
-                map[f.Name] = f;
-            _byName = map;
-        }
-        if (_byName.TryGetValue(name, out var exact))
+        var byName = _byName ??= MapNames(fields);
+        if (byName.TryGetValue(name, out var exact))
             return exact;
-        foreach (var f in fields)
+        foreach (var (key, f) in byName)
         {
-            if (string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(key, name, StringComparison.OrdinalIgnoreCase))
                 return f;
         }
         return null;
+    }
+
+    private static Dictionary<string, SerializedField> MapNames(IReadOnlyList<SerializedField> fields)
+    {
+        var map = new Dictionary<string, SerializedField>(StringComparer.Ordinal);
+        foreach (var f in fields)
+        {
+            map[f.Name] = f;
+            foreach (var former in f.FormerNames)
+                map[former] = f;
+        }
+        return map;
     }
 
     /// <summary>An abstract inline record: each value is of some concrete [Serializable] subclass, which content names.</summary>
@@ -190,16 +201,20 @@ public sealed class SerializedType
                 var fieldType = Of(f.FieldType);
                 if (fieldType == null)
                     continue;
-                list.Add(new SerializedField(ContentName(f), f, fieldType));
+                list.Add(new SerializedField(ContentName(f), FormerNames(f), f, fieldType));
             }
         }
         var built = list.ToArray();
+        CheckNamesAreDistinct(built);
         Interlocked.CompareExchange(ref _fields, built, null);
         return _fields;
     }
 
     private static string ContentName(FieldInfo f)
     {
+        var declared = f.GetCustomAttribute<ContentNameAttribute>();
+        if (declared != null)
+            return declared.Name;
         // "<Speed>k__BackingField" is the field behind [field: SerializeField] public float Speed { get; set; }.
         var name = f.Name;
         if (name.StartsWith('<'))
@@ -209,5 +224,38 @@ public sealed class SerializedType
                 return name[1..end];
         }
         return name;
+    }
+
+    private static string[]? FormerNames(FieldInfo f)
+    {
+        var names = f.GetCustomAttributes<FormerNameAttribute>().Select(a => a.Name).ToArray();
+        return names.Length > 0 ? names : null;
+    }
+
+    /// <summary>
+    /// Content finds a field by any of its names, ignoring case as a fallback, so a name that two fields share
+    /// would load into whichever came first: refuse the type instead.
+    /// </summary>
+    private void CheckNamesAreDistinct(SerializedField[] fields)
+    {
+        var owners = new Dictionary<string, SerializedField>(StringComparer.OrdinalIgnoreCase);
+        foreach (var f in fields)
+        {
+            Claim(f.Name, f);
+            foreach (var former in f.FormerNames)
+                Claim(former, f);
+        }
+
+        void Claim(string name, SerializedField field)
+        {
+            if (owners.TryGetValue(name, out var other) && !ReferenceEquals(other, field))
+            {
+                throw new InvalidOperationException(
+                    $"{Type.FullName} has two serialized fields named '{name}' in content: {Describe(other)} and {Describe(field)}; give one a different [ContentName] or [FormerName].");
+            }
+            owners[name] = field;
+        }
+
+        static string Describe(SerializedField f) => $"{f.Info.DeclaringType?.Name}.{f.Info.Name}";
     }
 }

@@ -1,11 +1,13 @@
 using System.Reflection;
+using HiddenOrbit.Engine.Content;
 
 namespace HiddenOrbit.Engine.Serialization;
 
 /// <summary>
-/// Finds the concrete subclasses of a base type (components, data assets) named in content, by full name
-/// ("HiddenOrbit.Game.Level.LevelController", nested types with '.' or '+') or by short name when only one
-/// loaded type has it. Built once per base type; rebuilt on a miss only when more assemblies have loaded since.
+/// Finds the concrete subclasses of a base type (components, data assets, record kinds) that content names,
+/// among the assemblies registered with <see cref="ContentTypes"/>: by a declared name ([ContentName] or
+/// [FormerName]), by full name ("HiddenOrbit.Game.Level.LevelController", nested types with '.' or '+'), or by
+/// short class name when only one type has it. Built once per base type; rebuilt after a registration.
 /// </summary>
 public sealed class TypeRegistry
 {
@@ -13,9 +15,9 @@ public sealed class TypeRegistry
     private static readonly object Gate = new();
 
     private readonly Type _baseType;
-    private Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
+    private Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
     private Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
-    private int _assemblyCount = -1;
+    private int _version = -1;
 
     private TypeRegistry(Type baseType) => _baseType = baseType;
 
@@ -37,16 +39,12 @@ public sealed class TypeRegistry
     {
         lock (Gate)
         {
-            if (_assemblyCount < 0)
-                Rebuild();
+            var (assemblies, declared, version) = ContentTypes.Snapshot();
+            if (version != _version)
+                Rebuild(assemblies, declared, version);
             var found = Lookup(name, out error);
-            if (found == null && error == null && AppDomain.CurrentDomain.GetAssemblies().Length != _assemblyCount)
-            {
-                Rebuild();
-                found = Lookup(name, out error);
-            }
             if (found == null && error == null)
-                error = $"unknown {Describe()} type '{name}'";
+                error = $"unknown {Describe()} type '{name}'{UnregisteredHint(name, assemblies)}";
             return found;
         }
     }
@@ -54,8 +52,8 @@ public sealed class TypeRegistry
     private Type? Lookup(string name, out string? error)
     {
         error = null;
-        if (_byFullName.TryGetValue(name, out var full))
-            return full;
+        if (_byName.TryGetValue(name, out var named))
+            return named;
         if (_byShortName.TryGetValue(name, out var candidates))
         {
             if (candidates.Count == 1)
@@ -77,53 +75,63 @@ public sealed class TypeRegistry
         var other => other,
     };
 
-    /// <summary>Only the engine and assemblies built on it can declare its subclasses; the framework's are skipped.</summary>
-    private bool MayDeclare(Assembly assembly)
-    {
-        var engine = _baseType.Assembly;
-        if (assembly == engine)
-            return true;
-        var engineName = engine.GetName().Name;
-        foreach (var reference in assembly.GetReferencedAssemblies())
-        {
-            if (reference.Name == engineName)
-                return true;
-        }
-        return false;
-    }
+    private bool Accepts(Type t) => !t.IsAbstract && !t.ContainsGenericParameters && _baseType.IsAssignableFrom(t);
 
-    private void Rebuild()
+    private void Rebuild(Assembly[] assemblies, IReadOnlyDictionary<string, Type> declared, int version)
     {
-        var byFull = new Dictionary<string, Type>(StringComparer.Ordinal);
+        var byName = new Dictionary<string, Type>(StringComparer.Ordinal);
         var byShort = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
         foreach (var assembly in assemblies)
         {
-            if (assembly.IsDynamic || !MayDeclare(assembly))
-                continue;
-            Type[] types;
-            try
+            foreach (var t in ContentTypes.TypesOf(assembly))
             {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = Array.FindAll(e.Types, t => t != null)!;
-            }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || t.ContainsGenericParameters || !_baseType.IsAssignableFrom(t))
+                if (!Accepts(t))
                     continue;
-                byFull[t.FullName!] = t;
-                byFull[t.FullName!.Replace('+', '.')] = t;
+                byName[t.FullName!] = t;
+                byName[t.FullName!.Replace('+', '.')] = t;
                 if (!byShort.TryGetValue(t.Name, out var list))
                     byShort[t.Name] = list = new List<Type>(1);
                 if (!list.Contains(t))
                     list.Add(t);
             }
         }
-        _byFullName = byFull;
+        // Registration refused any declared name that another type's class name or full name already uses.
+        foreach (var (name, t) in declared)
+        {
+            if (Accepts(t))
+                byName[name] = t;
+        }
+        _byName = byName;
         _byShortName = byShort;
-        _assemblyCount = assemblies.Length;
+        _version = version;
+    }
+
+    /// <summary>Only on a miss: a loaded but unregistered assembly built on a registered one, having the type, explains it.</summary>
+    private string UnregisteredHint(string name, Assembly[] registered)
+    {
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic || Array.IndexOf(registered, assembly) >= 0 || !BuildsOn(assembly, registered))
+                continue;
+            foreach (var t in ContentTypes.TypesOf(assembly))
+            {
+                if (Accepts(t) && ContentTypes.Answers(t, name))
+                    return $" ({t.FullName} is in {assembly.GetName().Name}, which is not registered for content: call ContentTypes.Register at start-up)";
+            }
+        }
+        return "";
+    }
+
+    private static bool BuildsOn(Assembly assembly, Assembly[] registered)
+    {
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            foreach (var r in registered)
+            {
+                if (reference.Name == r.GetName().Name)
+                    return true;
+            }
+        }
+        return false;
     }
 }

@@ -8,14 +8,15 @@ using HiddenOrbit.Engine.Tweens;
 namespace HiddenOrbit.Engine.UI;
 
 /// <summary>
-/// Something a canvas draws: images and labels. It needs a <see cref="RectTransform"/> and a canvas above it.
-/// Its quads are rebuilt only after a change of its own (<see cref="SetVerticesDirty"/>); the canvas places
-/// them again only when the graphic moved, its group's alpha changed or its clipping changed.
+/// Something a canvas draws: images and labels, or a graphic of the game's own that overrides
+/// <see cref="PopulateMesh"/>. It needs a <see cref="RectTransform"/> and a canvas above it. Its quads are
+/// rebuilt only after a change of its own (<see cref="SetVerticesDirty"/>) or of its rectangle; the canvas
+/// places them again only when the graphic moved, its group's alpha changed or its clipping changed.
 /// </summary>
 public abstract class Graphic : Component, IColorTarget, ISerializationCallbackReceiver
 {
-    [SerializeField] private Color _color = Color.White;
-    [SerializeField] private bool _raycastTarget = true;
+    [SerializeField, ContentName("color"), FormerName("_color")] private Color _color = Color.White;
+    [SerializeField, ContentName("raycastTarget"), FormerName("_raycastTarget")] private bool _raycastTarget = true;
 
     private Material _material = Material.Default;
     private Color _tint = Color.White;
@@ -103,8 +104,8 @@ public abstract class Graphic : Component, IColorTarget, ISerializationCallbackR
 
     internal Ui Ui => _ui ??= Ui.Of(World);
 
-    /// <summary>The colour its quads are drawn with before the group's alpha: colour times state tint.</summary>
-    internal Color DrawColor => _color * _tint;
+    /// <summary>The colour to give its quads: <see cref="Color"/> times a widget's state tint. The canvas applies the group's alpha and the material.</summary>
+    protected Color DrawColor => _color * _tint;
 
     /// <summary>Asks for the quads to be made again before the next drawing pass.</summary>
     public void SetVerticesDirty()
@@ -153,12 +154,16 @@ public abstract class Graphic : Component, IColorTarget, ISerializationCallbackR
             return;
         MeshDirty = false;
         _meshRect = rect;
-        Quads.Clear();
+        Quads.Reset(Ui.WhiteSprite);
         if (rt != null)
             PopulateMesh(Quads, rect);
         MeshVersion++;
     }
 
-    /// <summary>Fills <paramref name="quads"/> in local space for the rectangle <paramref name="rect"/>.</summary>
-    internal abstract void PopulateMesh(QuadList quads, Rect rect);
+    /// <summary>
+    /// Adds what it draws to the empty <paramref name="quads"/>, in local space, for its rectangle
+    /// <paramref name="rect"/>. Runs only when the graphic is dirty, not every frame; a graphic whose look
+    /// follows a value of its own calls <see cref="SetVerticesDirty"/> when that value changes.
+    /// </summary>
+    protected abstract void PopulateMesh(QuadList quads, Rect rect);
 }

@@ -11,14 +11,14 @@ namespace HiddenOrbit.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic, ILayoutElement
 {
-    [SerializeField] private Sprite? _sprite;
-    [SerializeField] private ImageType _type;
-    [SerializeField] private Vector4 _border;
-    [SerializeField] private bool _fillCenter = true;
-    [SerializeField] private FillMethod _fillMethod;
-    [SerializeField] private bool _fillFromEnd;
-    [SerializeField] private float _fillAmount = 1f;
-    [SerializeField] private bool _preserveAspect;
+    [SerializeField, ContentName("sprite"), FormerName("_sprite")] private Sprite? _sprite;
+    [SerializeField, ContentName("type"), FormerName("_type")] private ImageType _type;
+    [SerializeField, ContentName("border"), FormerName("_border")] private Vector4 _border;
+    [SerializeField, ContentName("fillCenter"), FormerName("_fillCenter")] private bool _fillCenter = true;
+    [SerializeField, ContentName("fillMethod"), FormerName("_fillMethod")] private FillMethod _fillMethod;
+    [SerializeField, ContentName("fillFromEnd"), FormerName("_fillFromEnd")] private bool _fillFromEnd;
+    [SerializeField, ContentName("fillAmount"), FormerName("_fillAmount")] private float _fillAmount = 1f;
+    [SerializeField, ContentName("preserveAspect"), FormerName("_preserveAspect")] private bool _preserveAspect;
 
     public Sprite? Sprite
     {
@@ -106,7 +106,7 @@ public sealed class Image : Graphic, ILayoutElement
         rt.SizeDelta = new Vector2(PreferredWidth, PreferredHeight);
     }
 
-    internal override void PopulateMesh(QuadList quads, Rect rect)
+    protected override void PopulateMesh(QuadList quads, Rect rect)
     {
         var sprite = _sprite != null && !_sprite.IsReleased ? _sprite : Ui.WhiteSprite;
         int texture = sprite.Texture.Id;
@@ -125,7 +125,7 @@ public sealed class Image : Graphic, ILayoutElement
                 return;
             (rect, source) = Fill(rect, source);
         }
-        Add(quads, rect.Min, rect.Max, texture, source, color);
+        quads.Add(rect.Min, rect.Max, texture, source, color);
     }
 
     private (Rect Rect, PixelRect Source) Fill(Rect rect, PixelRect source)
@@ -180,7 +180,7 @@ public sealed class Image : Graphic, ILayoutElement
                 int u0 = us[col], u1 = us[col + 1], v0 = vs[row + 1], v1 = vs[row];
                 if (u1 <= u0 || v1 <= v0 || xs[col + 1] <= xs[col] || ys[row + 1] <= ys[row])
                     continue;
-                Add(quads, new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]), texture, new PixelRect(u0, v0, u1 - u0, v1 - v0), color);
+                quads.Add(new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]), texture, new PixelRect(u0, v0, u1 - u0, v1 - v0), color);
             }
         }
     }
@@ -196,16 +196,6 @@ public sealed class Image : Graphic, ILayoutElement
         }
         float h = rect.Width / aspect;
         return new Rect(rect.X, rect.Y + (rect.Height - h) * 0.5f, rect.Width, h);
-    }
-
-    private static void Add(QuadList quads, Vector2 min, Vector2 max, int texture, PixelRect source, Mathematics.Color color)
-    {
-        ref var q = ref quads.Add();
-        q.Min = min;
-        q.Max = max;
-        q.TextureId = texture;
-        q.Source = source;
-        q.Color = color;
     }
 
     private void SetMesh<T>(ref T field, T value)

@@ -11,7 +11,7 @@ namespace HiddenOrbit.Engine.UI;
 [DisallowMultiple]
 public sealed class LocalizedText : Component, ILocalizable
 {
-    [SerializeField] private string _term = "";
+    [SerializeField, ContentName("term"), FormerName("_term")] private string _term = "";
 
     private bool _warned;
 

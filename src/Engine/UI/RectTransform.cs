@@ -14,11 +14,11 @@ namespace HiddenOrbit.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Transform, ISerializationCallbackReceiver
 {
-    [SerializeField] private Vector2 _anchorMin = new(0.5f);
-    [SerializeField] private Vector2 _anchorMax = new(0.5f);
-    [SerializeField] private Vector2 _anchoredPosition;
-    [SerializeField] private Vector2 _sizeDelta = new(100f);
-    [SerializeField] private Vector2 _pivot = new(0.5f);
+    [SerializeField, ContentName("anchorMin"), FormerName("_anchorMin")] private Vector2 _anchorMin = new(0.5f);
+    [SerializeField, ContentName("anchorMax"), FormerName("_anchorMax")] private Vector2 _anchorMax = new(0.5f);
+    [SerializeField, ContentName("anchoredPosition"), FormerName("_anchoredPosition")] private Vector2 _anchoredPosition;
+    [SerializeField, ContentName("sizeDelta"), FormerName("_sizeDelta")] private Vector2 _sizeDelta = new(100f);
+    [SerializeField, ContentName("pivot"), FormerName("_pivot")] private Vector2 _pivot = new(0.5f);
 
     private Vector2 _anchorReference;
     private Vector2 _size;

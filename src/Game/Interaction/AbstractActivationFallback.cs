@@ -6,7 +6,7 @@ namespace HiddenOrbit.Game.Interaction;
 /// <summary>What a tap trigger on the same object does instead of its results while a requirement is not met.</summary>
 public abstract class AbstractActivationFallback : Component
 {
-    [SerializeField] private TriggerLayer _triggerLayer = TriggerLayer.Any;
+    [SerializeField, ContentName("triggerLayer"), FormerName("_triggerLayer")] private TriggerLayer _triggerLayer = TriggerLayer.Any;
 
     public TriggerLayer TriggerLayer => _triggerLayer;
 

@@ -9,7 +9,7 @@ namespace HiddenOrbit.Game.Interaction;
 /// </summary>
 public abstract class AbstractActivationResult : Component, IInteractionResult
 {
-    [SerializeField] private TriggerLayer _triggerLayer = TriggerLayer.Any;
+    [SerializeField, ContentName("triggerLayer"), FormerName("_triggerLayer")] private TriggerLayer _triggerLayer = TriggerLayer.Any;
 
     public TriggerLayer TriggerLayer => _triggerLayer;
 

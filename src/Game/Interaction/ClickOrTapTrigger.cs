@@ -10,7 +10,7 @@ namespace HiddenOrbit.Game.Interaction;
 /// </summary>
 public sealed class ClickOrTapTrigger : AbstractTrigger, IInteractionTrigger, ITapTarget
 {
-    [SerializeField] private TriggerLayer _triggerLayer = TriggerLayer.Any;
+    [SerializeField, ContentName("triggerLayer"), FormerName("_triggerLayer")] private TriggerLayer _triggerLayer = TriggerLayer.Any;
 
     /// <summary>Activated alone, ahead of every other trigger under the pointer.</summary>
     public bool BlockRaycast;
@@ -18,7 +18,7 @@ public sealed class ClickOrTapTrigger : AbstractTrigger, IInteractionTrigger, IT
     /// <summary>True: answers the press; false: the release.</summary>
     public bool TriggerOnMouseDown;
 
-    [SerializeField] private bool _persistentResults;
+    [SerializeField, ContentName("persistentResults"), FormerName("_persistentResults")] private bool _persistentResults;
 
     private readonly List<AbstractActivationFallback> _fallbacks = new();
 

@@ -9,11 +9,11 @@ namespace HiddenOrbit.Game.Interaction;
 /// </summary>
 public sealed class ConditionalTrigger : AbstractTrigger, IInteractionTrigger
 {
-    [SerializeField] private TriggerLayer _triggerLayer = TriggerLayer.Any;
+    [SerializeField, ContentName("triggerLayer"), FormerName("_triggerLayer")] private TriggerLayer _triggerLayer = TriggerLayer.Any;
 
-    [SerializeField] private bool _persistentResults;
+    [SerializeField, ContentName("persistentResults"), FormerName("_persistentResults")] private bool _persistentResults;
 
-    [SerializeField] private bool _executeOnce = true;
+    [SerializeField, ContentName("executeOnce"), FormerName("_executeOnce")] private bool _executeOnce = true;
 
     private bool _isActivated;
 

@@ -32,11 +32,11 @@ public sealed class CameraControlsModule : Component, ILateUpdatable
     /// <summary>Set to −1 or +1 by the zoom buttons of the phones' camera panel; this module does not read it.</summary>
     public float zoomChange;
 
-    [SerializeField] private CameraBounds? _bounds;
-    [SerializeField] private ZoomBoundaries _zoomBoundaries = new();
+    [SerializeField, ContentName("bounds"), FormerName("_bounds")] private CameraBounds? _bounds;
+    [SerializeField, ContentName("zoomBoundaries"), FormerName("_zoomBoundaries")] private ZoomBoundaries _zoomBoundaries = new();
 
     /// <summary>Key panning per frame, multiplied by the zoom level.</summary>
-    [SerializeField] private float _buttonMoveSpeed = 0.03f;
+    [SerializeField, ContentName("buttonMoveSpeed"), FormerName("_buttonMoveSpeed")] private float _buttonMoveSpeed = 0.03f;
 
     private Camera? _gameCamera;
     private InputManagerModule? _inputManager;

@@ -24,12 +24,12 @@ public sealed class InputManagerModule : Component, IUpdatable
     public const float RayLength = 100f;
 
     /// <summary>Physics layers clicks hit normally, one bit per layer.</summary>
-    [SerializeField] private int _defaultLayerMask = 1 << PhysicsLayers.Default;
+    [SerializeField, ContentName("defaultLayerMask"), FormerName("_defaultLayerMask")] private int _defaultLayerMask = 1 << PhysicsLayers.Default;
 
     /// <summary>Physics layers clicks hit while the pointer is over a dream mask.</summary>
-    [SerializeField] private int _dreamLayerMask;
+    [SerializeField, ContentName("dreamLayerMask"), FormerName("_dreamLayerMask")] private int _dreamLayerMask;
 
-    [SerializeField] private AudioSource? _emptyClickAudio;
+    [SerializeField, ContentName("emptyClickAudio"), FormerName("_emptyClickAudio")] private AudioSource? _emptyClickAudio;
 
     private readonly RaycastHit2D[] _hits = new RaycastHit2D[MaxHits];
     private readonly ITapTarget[] _kept = new ITapTarget[MaxHits];

@@ -61,11 +61,11 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
     /// <summary>A findable was found in play (not while the saved state is restored), before the level reacts to it.</summary>
     public event Action<FindableObject>? FindableFound;
 
-    [SerializeField] private Camera? _gameCamera;
-    [SerializeField] private CameraControlsModule? _cameraControls;
-    [SerializeField] private InputManagerModule? _inputManager;
-    [SerializeField] private LevelInterface? _interface;
-    [SerializeField] private DialogController? _dialogController;
+    [SerializeField, ContentName("gameCamera"), FormerName("_gameCamera")] private Camera? _gameCamera;
+    [SerializeField, ContentName("cameraControls"), FormerName("_cameraControls")] private CameraControlsModule? _cameraControls;
+    [SerializeField, ContentName("inputManager"), FormerName("_inputManager")] private InputManagerModule? _inputManager;
+    [SerializeField, ContentName("interface"), FormerName("_interface")] private LevelInterface? _interface;
+    [SerializeField, ContentName("dialogController"), FormerName("_dialogController")] private DialogController? _dialogController;
 
     private readonly List<FindableObject> _allFindableObjects = new();
     private readonly List<FindableObject> _findableObjectsNoSet = new();

@@ -45,8 +45,7 @@ public sealed class LoadedScene : IDisposable
     /// <param name="sceneName">The scene's name; with <paramref name="sceneText"/> the scene is that text instead of its file.</param>
     public static LoadedScene Load(IContentFiles files, string sceneName, string? sceneText = null)
     {
-        // The game's component types must be loaded before the scene names them.
-        _ = typeof(FindableObject).Assembly;
+        ContentTypes.Register(typeof(FindableObject).Assembly);
         var host = new HeadlessHost();
         host.UseContentFiles(files);
         var textures = new PixelTextureLoader();

@@ -12,15 +12,15 @@ namespace HiddenOrbit.Engine.UI;
 /// </summary>
 public sealed partial class Text : Graphic, ILayoutElement
 {
-    [SerializeField] private string _text = "";
-    [SerializeField] private string _font = "";
-    [SerializeField] private float _fontSize = 32f;
-    [SerializeField] private FontStyle _fontStyle;
-    [SerializeField] private TextAnchor _alignment;
-    [SerializeField] private HorizontalWrapMode _horizontalOverflow;
-    [SerializeField] private VerticalWrapMode _verticalOverflow;
-    [SerializeField] private bool _richText = true;
-    [SerializeField] private float _lineSpacing = 1f;
+    [SerializeField, ContentName("text"), FormerName("_text")] private string _text = "";
+    [SerializeField, ContentName("font"), FormerName("_font")] private string _font = "";
+    [SerializeField, ContentName("fontSize"), FormerName("_fontSize")] private float _fontSize = 32f;
+    [SerializeField, ContentName("fontStyle"), FormerName("_fontStyle")] private FontStyle _fontStyle;
+    [SerializeField, ContentName("alignment"), FormerName("_alignment")] private TextAnchor _alignment;
+    [SerializeField, ContentName("horizontalOverflow"), FormerName("_horizontalOverflow")] private HorizontalWrapMode _horizontalOverflow;
+    [SerializeField, ContentName("verticalOverflow"), FormerName("_verticalOverflow")] private VerticalWrapMode _verticalOverflow;
+    [SerializeField, ContentName("richText"), FormerName("_richText")] private bool _richText = true;
+    [SerializeField, ContentName("lineSpacing"), FormerName("_lineSpacing")] private float _lineSpacing = 1f;
 
     private readonly TextGenerator _generator = new();
     private int _fontId = -1;
@@ -154,7 +154,7 @@ public sealed partial class Text : Graphic, ILayoutElement
         Prepare().Layout(rt.Rect, _alignment, _horizontalOverflow == HorizontalWrapMode.Wrap, _verticalOverflow == VerticalWrapMode.Truncate, _lineSpacing, ScaleFactor);
     }
 
-    internal override void PopulateMesh(QuadList quads, Rect rect)
+    protected override void PopulateMesh(QuadList quads, Rect rect)
     {
         var generator = Prepare();
         generator.Layout(rect, _alignment, _horizontalOverflow == HorizontalWrapMode.Wrap, _verticalOverflow == VerticalWrapMode.Truncate, _lineSpacing, ScaleFactor);
