@@ -260,9 +260,11 @@ public class AudioMixingTests
         var sfx = _audio.Source(AudioWorld.Constant(0.1f, 30000, rate: 22050));
         sfx.OutputGroup = mixer.FindGroup("Sfx");
         var click = AudioWorld.Constant(0.2f, 300);
-        for (int i = 0; i < 20; i++)
+        // The warm-up runs the measured steps themselves, past the runtime's tier-up threshold, so first uses are not counted.
+        for (int i = 0; i < 60; i++)
         {
             sfx.PlayOneShot(click);
+            mixer.SetFloat("SfxVolume", -(i % 10));
             _audio.Audio.Update(1 / 60.0);
         }
 
