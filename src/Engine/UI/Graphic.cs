@@ -101,7 +101,7 @@ public abstract class Graphic : Component, IColorTarget, ISerializationCallbackR
         }
     }
 
-    internal Ui Ui => _ui ??= Ui.Of(World);
+    internal Ui Ui => _ui ??= World.Ui;
 
     /// <summary>The colour its quads are drawn with before the group's alpha: colour times state tint.</summary>
     internal Color DrawColor => _color * _tint;

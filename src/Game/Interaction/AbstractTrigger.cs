@@ -89,7 +89,7 @@ public abstract class AbstractTrigger : Component
     /// <summary>Whether this object's flag is stored for the current scene; false, with a log line, when there is nowhere to look.</summary>
     protected bool IsStateStored()
     {
-        var gm = GameManager.Of(World);
+        var gm = World.Module<GameManagerModule>().Current;
         if (gm == null)
         {
             Log.Warning(Name + ": no game manager, so no saved state is restored.");
@@ -101,7 +101,7 @@ public abstract class AbstractTrigger : Component
     /// <summary>Stores that this trigger fired; a failure to store is logged and the activation goes on.</summary>
     protected void StoreState()
     {
-        var gm = GameManager.Of(World);
+        var gm = World.Module<GameManagerModule>().Current;
         if (gm == null)
         {
             Log.Warning(Name + ": no game manager, so the trigger's state is not saved.");

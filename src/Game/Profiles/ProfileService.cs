@@ -86,11 +86,11 @@ public sealed partial class ProfileService : Component
         var settings = CommonGameData.Settings ??= new GameSettings { LangCode = _gm.Config.DefaultLangCode };
         _gm.SoundService.SetSoundSettings(settings.SoundSettings);
         _gm.DisplayService.SetFullscreen(settings.ScreenSettings.IsFullscreenMode);
-        var screen = Graphics.Of(World).Screen;
+        var screen = World.Graphics.Screen;
         screen.VSync = settings.ScreenSettings.IsVSyncOn;
 
         // The texts ship in one language; the chosen code is kept for when that changes.
-        var localization = LocalizationManager.Of(World);
+        var localization = World.Localization;
         localization.SetLanguage(ForcedLanguageCode);
         Log.Info("ProfileService: language " + localization.CurrentLanguageCode);
 

@@ -15,7 +15,7 @@ public sealed class Result_IncAchDataCounter : AbstractActivationResult
     {
         if (CountableDataType == AchCountableData.NoCount)
             return;
-        _profiles ??= GameManager.Of(World)?.ProfileService;
+        _profiles ??= World.Module<GameManagerModule>().Current?.ProfileService;
         _profiles?.IncreaseAchDataCounter(CountableDataType);
     }
 

@@ -91,7 +91,7 @@ public static class ExtensionMethods
     {
         if (!File.Exists(filePath))
             return null;
-        var textures = Graphics.Of(world).Atlases?.Textures;
+        var textures = world.Graphics.Atlases?.Textures;
         if (textures == null)
         {
             world.Log.Warning($"LoadNewSprite: no texture loader in this run; {filePath} is not shown.");

@@ -63,7 +63,7 @@ public class ExtensionMethodsTests
     {
         using var host = new HeadlessHost();
         var textures = new HeadlessTextureLoader();
-        Graphics.Of(host.World).Atlases = new AtlasRegistry(new MemoryContentFiles(), textures, host.World.Log);
+        host.World.Graphics.Atlases = new AtlasRegistry(new MemoryContentFiles(), textures, host.World.Log);
         var folder = Directory.CreateTempSubdirectory("load-new-sprite").FullName;
         try
         {
