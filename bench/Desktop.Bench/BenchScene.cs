@@ -31,7 +31,7 @@ public sealed class BenchScene
         _moveEvery = moving > 0 ? Math.Max(1, (int)Math.Round(1 / moving)) : 0;
         _transforms = new Transform[count];
         World = new World(new WorldOptions { Log = new Log(), RandomSeed = seed, Folders = PlatformFolders.ForTests(Path.Combine(Path.GetTempPath(), "hidden-orbit-bench")) });
-        Graphics = Graphics.Of(World);
+        Graphics = World.Graphics;
         Graphics.Screen.SetDrawingSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
         var cam = World.CreateObject("Main Camera");
         cam.Transform.Position = new Vector3(0f, 0f, -10f);

@@ -138,7 +138,7 @@ public sealed class UiTextBenchGame : Microsoft.Xna.Framework.Game
         long start = _clock.ElapsedTicks;
         long before = GC.GetAllocatedBytesForCurrentThread();
         if (_engine)
-            _renderer!.Draw(Engine.Rendering.Graphics.Of(_world!).DrawLists, new Letterbox(1920, 1080, 1920, 1080));
+            _renderer!.Draw(_world!.Graphics.DrawLists, new Letterbox(1920, 1080, 1920, 1080));
         else
             DrawRaw();
         long spent = _clock.ElapsedTicks - start;

@@ -28,7 +28,7 @@ public sealed class AudioMixFixture
     public AudioMixFixture(bool silent = false)
     {
         World = new World(new WorldOptions { RandomSeed = 7 });
-        _audio = AudioSystem.Of(World);
+        _audio = World.Audio;
         Device = new NullDevice(FramesPerStep);
         _audio.Device = silent ? new SilentAudioDevice(Rate) : Device;
         var mixer = AudioMixer.CreateDefault();

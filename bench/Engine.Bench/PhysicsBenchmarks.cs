@@ -30,7 +30,7 @@ public class PhysicsBenchmarks
     public void Setup()
     {
         _world = new World();
-        _physics = Physics2D.For(_world);
+        _physics = _world.Physics;
         var random = new Random(42);
         _colliders = new Collider2D[Colliders];
         for (int i = 0; i < Colliders; i++)

@@ -28,7 +28,7 @@ public class UiBenchmarks
         var camera = _world.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>();
-        _localization = LocalizationManager.Of(_world);
+        _localization = _world.Localization;
         _localization.LoadTable("Term,EN,DE\nHud_Left,{[Left]} left to find,Noch {[Left]} zu finden\n", "bench");
         _localization.RegisterParameterProvider(new Counter(this));
         var canvas = _world.CreateObject("Canvas", null, new RectTransform());

@@ -1,10 +1,16 @@
+using HiddenOrbit.Engine.Audio;
 using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Input;
 using HiddenOrbit.Engine.Localization;
 using HiddenOrbit.Engine.Logging;
+using HiddenOrbit.Engine.Physics;
 using HiddenOrbit.Engine.Platform;
 using HiddenOrbit.Engine.Rendering;
+using HiddenOrbit.Engine.Timeline;
+using HiddenOrbit.Engine.UI;
+using HiddenOrbit.Game.Animation;
+using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Shared;
 
 namespace HiddenOrbit.Desktop;
@@ -17,6 +23,24 @@ public sealed class DesktopSession : IDisposable
 {
     public const string AppName = "HiddenOrbit";
 
+    /// <summary>
+    /// The desktop world's modules, in the order they are made: the engine's, then the game's, whose texts come
+    /// from the world's localisation tables. Naming the game's modules also loads the game's assembly, whose
+    /// component types scenes name.
+    /// </summary>
+    public static IReadOnlyList<WorldModule> Modules { get; } =
+    [
+        Graphics.Module,
+        Ui.Module,
+        AudioSystem.Module,
+        Physics2D.Module,
+        LocalizationManager.Module,
+        TimelineTrackRegistry.Module,
+        GameLocalization.FromTables,
+        AnimationSfx.Module,
+        GameManagerModule.Module,
+    ];
+
     private readonly FileLogSink _logFile;
 
     public DesktopSession(DesktopOptions options, SceneBuildList scenes, ITextureLoader textures, IInputSource? scriptedInput)
@@ -25,14 +49,14 @@ public sealed class DesktopSession : IDisposable
         Options = options;
         Folders = ResolveFolders(options);
         Log = StandardLog.Create(Folders, out _logFile);
-        World = new World(new WorldOptions { Log = Log, Folders = Folders });
+        World = new World(new WorldOptions { Log = Log, Folders = Folders, Modules = Modules });
         ContentRoot = ContentRootOf(options);
         Files = new FolderContentFiles(ContentRoot);
         World.Assets.Files = Files;
         if (scriptedInput != null)
             World.InputSource = scriptedInput;
 
-        Graphics = Graphics.Of(World);
+        Graphics = World.Graphics;
         Graphics.Screen.SetDrawingSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
         Graphics.Screen.SetResolution(options.WindowWidth, options.WindowHeight, options.FullScreen);
         // Scripted and screenshot runs go as fast as they can.
@@ -42,8 +66,6 @@ public sealed class DesktopSession : IDisposable
         Graphics.Atlases = Atlases;
         Edition = options.Edition ?? "Standard";
         Log.Info($"Hidden Orbit ({Edition}): content from {ContentRoot}, data in {Folders.PersistentData}.");
-
-        GameLocalization.Use(World, new EngineLocalization(LocalizationManager.Of(World)));
 
         Scenes = new ContentSceneSource(World.Assets);
         World.Scenes.Source = Scenes;

@@ -92,7 +92,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         world.Application.QuitRequested += Exit;
         // Sound before the scene, so sources that play on awake reach the device; no sound card means one warning and silence.
         _audio = MonoGameAudioDevice.TryCreate(log);
-        AudioSystem.Of(world).Device = _audio;
+        world.Audio.Device = _audio;
         // Text before the scene, so its labels lay out with the real fonts from the start.
         _text = DesktopText.Install(world, GraphicsDevice, _textures, _session.Files, log);
         _session.StartScene();

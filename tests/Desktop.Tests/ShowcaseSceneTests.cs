@@ -21,7 +21,7 @@ public class ShowcaseSceneTests
         host.UseContentFiles(files);
         var atlases = new AtlasRegistry(files, new HeadlessTextureLoader(), host.World.Log);
         atlases.RegisterWith(host.World.Assets);
-        var graphics = Graphics.Of(host.World);
+        var graphics = host.World.Graphics;
         graphics.Atlases = atlases;
         // The mask's pulse lives in this executable's assembly; the content loader finds it there by name.
         var scene = host.LoadSceneText("Showcase", files.ReadText("scenes/Showcase.scene.json"));

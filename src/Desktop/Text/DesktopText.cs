@@ -34,7 +34,7 @@ public sealed class DesktopText : IDisposable
 
     public static DesktopText Install(World world, GraphicsDevice device, GpuTextureLoader textures, IContentFiles files, Log log)
     {
-        var ui = Ui.Of(world);
+        var ui = world.Ui;
         var pixels = new byte[4 * 4 * 4];
         Array.Fill(pixels, (byte)255);
         var white = textures.FromPixels("ui-white", pixels, 4, 4);

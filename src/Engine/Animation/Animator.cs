@@ -9,7 +9,7 @@ namespace HiddenOrbit.Engine.Animation;
 /// enabling it again continues where it was. <see cref="Update(float)"/> steps it by hand: a long step passes
 /// through every exit-time transition and event on the way, as frame-by-frame play would.
 /// </summary>
-[ExecutionOrder(1000)]
+[ExecutionOrder(ExecutionOrders.Animator)]
 public sealed partial class Animator : Component, IUpdatable
 {
     /// <summary>Transitions and events one layer may pass in one update before the rest of the step just moves time.</summary>

@@ -83,7 +83,7 @@ public sealed class AudioSource : Component
 
     internal bool IsAudible => IsLive && !_paused;
 
-    private AudioSystem System => _system ??= AudioSystem.Of(World);
+    private AudioSystem System => _system ??= World.Audio;
 
     /// <summary>
     /// Starts the clip: resumes it when paused, starts it over when it is playing, else starts where

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using HiddenOrbit.Engine.Core;
 
 namespace HiddenOrbit.Engine.Audio;
@@ -16,8 +15,6 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Frames mixed per pass; larger requests are split.</summary>
     public const int ChunkFrames = 1024;
 
-    private static readonly ConditionalWeakTable<World, AudioSystem> ByWorld = new();
-
     private readonly Stack<Voice> _pool = new();
     private readonly float[] _mix = new float[ChunkFrames * 2];
     private readonly short[] _pcm = new short[ChunkFrames * 2];
@@ -25,18 +22,9 @@ public sealed class AudioSystem : IEngineSystem
     private int _count;
     private IAudioDevice _device = new SilentAudioDevice();
 
-    private AudioSystem(World world)
-    {
-        World = world;
-        world.AddSystem(this);
-    }
+    private AudioSystem(World world) => World = world;
 
-    /// <summary>The audio of <paramref name="world"/>, made on first use (the world's asset database knows the audio files from the start).</summary>
-    public static AudioSystem Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return ByWorld.GetValue(world, static w => new AudioSystem(w));
-    }
+    public static WorldModule<AudioSystem> Module { get; } = new(static w => new AudioSystem(w));
 
     public World World { get; }
 
@@ -51,6 +39,8 @@ public sealed class AudioSystem : IEngineSystem
     public int VoiceCount => _count;
 
     FrameStage IEngineSystem.Stage => FrameStage.EndOfFrame;
+
+    int IEngineSystem.Order => ExecutionOrders.AudioMix;
 
     void IEngineSystem.Run(in FrameTime time) => Update(time.UnscaledDeltaTime);
 

@@ -1,8 +1,7 @@
-using HiddenOrbit.Engine.Input;
 using HiddenOrbit.Engine.Audio;
 using HiddenOrbit.Engine.Content;
+using HiddenOrbit.Engine.Input;
 using HiddenOrbit.Engine.Logging;
-using HiddenOrbit.Engine.Physics;
 using HiddenOrbit.Engine.Platform;
 using HiddenOrbit.Engine.Routines;
 using HiddenOrbit.Engine.Scenes;
@@ -11,12 +10,12 @@ using HiddenOrbit.Engine.Tweens;
 namespace HiddenOrbit.Engine.Core;
 
 /// <summary>
-/// One running game: its scenes, clock, routines, tweens and services. Hosts (the desktop window, the
-/// headless test host) own a world and call <see cref="Step"/> once per frame.
+/// One running game: its scenes, clock, routines, tweens and the modules its host listed in
+/// <see cref="WorldOptions.Modules"/> (drawing, UI, audio, physics, localisation and the game's own). Hosts (the
+/// desktop window, the headless test host) own a world and call <see cref="Step"/> once per frame.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
-    private readonly List<IEngineSystem> _systems = new();
     private PreferenceStore? _preferences;
 
     public World(WorldOptions? options = null)
@@ -30,6 +29,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenEngine(this);
+        BuildModules(options.Modules);
     }
 
     public Log Log { get; }
@@ -62,12 +62,6 @@ public sealed class World
     /// <summary>Counts changes to any transform's placement or parent; systems that cache world shapes skip work while it stands still.</summary>
     public long TransformChanges { get; internal set; }
 
-    /// <summary>Sources, the mixer and the sound device of this world.</summary>
-    public AudioSystem Audio => AudioSystem.Of(this);
-
-    /// <summary>The 2D collider queries of this world.</summary>
-    public Physics2D Physics => Physics2D.For(this);
-
     /// <summary>True while <see cref="Step"/> runs; loads and destruction asked for then wait for the frame's end.</summary>
     public bool InFrame { get; private set; }
 
@@ -80,10 +74,6 @@ public sealed class World
         AudioAssets.Register(assets);
         return assets;
     }
-
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
-
-    public void RemoveSystem(IEngineSystem system) => _systems.Remove(system);
 
     /// <summary>Creates an active object at the root of the active scene, or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null) => CreateObject(name, parent, new Transform());
@@ -148,7 +138,7 @@ public sealed class World
     /// 1. the clock advances (scaled and real time, frame count);
     /// 2. the input snapshot is taken;
     /// 3. Start runs for every component that went live since the last frame (a loaded scene's objects are all awake and enabled by now);
-    /// 4. BeforeUpdate systems (pointer events to the UI);
+    /// 4. BeforeUpdate systems (the UI: typewriter reveals, then pointer events);
     /// 5. Update of every live, started <see cref="IUpdatable"/>, by execution order then enable order;
     /// 6. routines resume;
     /// 7. tweens advance and fire their callbacks;
@@ -156,7 +146,9 @@ public sealed class World
     /// 9. AfterLateUpdate systems;
     /// 10. destruction asked for during the frame lands (OnDisable, then OnDestroy);
     /// 11. a scene load that is due activates: the old scenes are destroyed, the new one is awoken and enabled;
-    /// 12. EndOfFrame systems. Drawing follows, outside the step.
+    /// 12. EndOfFrame systems (the drawing pass, then the audio mix). Drawing follows, outside the step.
+    /// The systems of a stage are the world's modules that implement <see cref="IEngineSystem"/> for it; they run by
+    /// their declared <see cref="IEngineSystem.Order"/>, ties in module-list order, however they were first used.
     /// </summary>
     public void Step(double unscaledDeltaTime)
     {
@@ -247,11 +239,10 @@ public sealed class World
 
     private void RunSystems(FrameStage stage, in FrameTime time)
     {
-        for (int i = 0; i < _systems.Count; i++)
+        var systems = _stages[(int)stage];
+        for (int i = 0; i < systems.Length; i++)
         {
-            var s = _systems[i];
-            if (s.Stage != stage)
-                continue;
+            var s = systems[i];
             try
             {
                 s.Run(time);

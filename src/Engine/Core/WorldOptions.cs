@@ -17,4 +17,7 @@ public sealed class WorldOptions
     public IUrlOpener? UrlOpener { get; init; }
 
     public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
+
+    /// <summary>The world's modules, made in this order; the engine's standard list unless a host states its own.</summary>
+    public IReadOnlyList<WorldModule> Modules { get; init; } = EngineModules.Standard;
 }

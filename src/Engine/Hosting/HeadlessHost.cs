@@ -17,7 +17,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly string? _ownedRoot;
     private ContentSceneSource? _scenes;
 
-    public HeadlessHost(double frameTime = 1.0 / 60, int randomSeed = 12345, PlatformFolders? folders = null)
+    /// <param name="modules">The world's modules; <see cref="Modules"/> unless a rig needs more (the game's rig adds the game's).</param>
+    public HeadlessHost(double frameTime = 1.0 / 60, int randomSeed = 12345, PlatformFolders? folders = null, IReadOnlyList<WorldModule>? modules = null)
     {
         FrameTime = frameTime;
         Log = new MemoryLogSink();
@@ -28,9 +29,12 @@ public sealed class HeadlessHost : IDisposable
             _ownedRoot = Path.Combine(Path.GetTempPath(), "hidden-orbit-test-" + Guid.NewGuid().ToString("N"));
             folders = PlatformFolders.ForTests(_ownedRoot);
         }
-        World = new World(new WorldOptions { Log = log, Folders = folders, RandomSeed = randomSeed });
+        World = new World(new WorldOptions { Log = log, Folders = folders, RandomSeed = randomSeed, Modules = modules ?? Modules });
         World.InputSource = Input;
     }
+
+    /// <summary>The modules of a headless world, in the order they are made: the engine's standard ones.</summary>
+    public static IReadOnlyList<WorldModule> Modules => EngineModules.Standard;
 
     public World World { get; }
 

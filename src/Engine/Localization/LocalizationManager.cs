@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Core;
@@ -21,8 +20,6 @@ public sealed class LocalizationManager
     /// <summary>The term whose row names each language in itself ("Deutsch", "中文").</summary>
     public const string LanguageNameTerm = "LanguageName";
 
-    private static readonly ConditionalWeakTable<World, LocalizationManager> ByWorld = new();
-
     private readonly World _world;
     private readonly List<string> _codes = new();
     private readonly Dictionary<string, string[]> _terms = new(StringComparer.Ordinal);
@@ -35,14 +32,7 @@ public sealed class LocalizationManager
 
     private LocalizationManager(World world) => _world = world;
 
-    public static LocalizationManager Of(World world)
-    {
-        if (ByWorld.TryGetValue(world, out var manager))
-            return manager;
-        manager = new LocalizationManager(world);
-        ByWorld.Add(world, manager);
-        return manager;
-    }
+    public static WorldModule<LocalizationManager> Module { get; } = new(static w => new LocalizationManager(w));
 
     /// <summary>Raised after the current language changed and every registered text was localised again.</summary>
     public event Action? LanguageChanged;

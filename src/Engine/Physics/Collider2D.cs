@@ -133,7 +133,7 @@ public abstract class Collider2D : Component
         Physics?.OnShapeEdited(Slot);
     }
 
-    protected internal override void OnEnable() => Physics2D.For(World).Register(this);
+    protected internal override void OnEnable() => World.Physics.Register(this);
 
     protected internal override void OnDisable() => Physics?.Unregister(this);
 }

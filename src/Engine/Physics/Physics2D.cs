@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using HiddenOrbit.Engine.Core;
 
 namespace HiddenOrbit.Engine.Physics;
@@ -7,12 +6,10 @@ namespace HiddenOrbit.Engine.Physics;
 /// <summary>
 /// The 2D collision world of one <see cref="World"/>: every live collider, their world shapes and a grid
 /// over them for the ray and overlap queries. Colliders register themselves when they go live and leave when
-/// they are disabled, deactivated or destroyed.
+/// they are disabled, deactivated or destroyed. A world module with no frame stage: queries sync on demand.
 /// </summary>
 public sealed partial class Physics2D
 {
-    private static readonly ConditionalWeakTable<World, Physics2D> Registry = new();
-
     private readonly ColliderGrid _grid = new();
     private readonly Stack<int> _freeSlots = new();
     private Entry[] _entries = new Entry[64];
@@ -27,21 +24,16 @@ public sealed partial class Physics2D
     private float _zMin = float.PositiveInfinity;
     private float _zMax = float.NegativeInfinity;
 
-    /// <summary>Creates the physics of <paramref name="world"/>; a world has at most one.</summary>
+    /// <summary>Creates the physics of <paramref name="world"/> as its module list makes it; a world has at most one.</summary>
     public Physics2D(World world)
     {
         World = world ?? throw new ArgumentNullException(nameof(world));
-        if (!Registry.TryAdd(world, this))
-            throw new InvalidOperationException("This world already has its 2D physics; use Physics2D.For(world).");
+        if (world.TryGetModule<Physics2D>(out _))
+            throw new InvalidOperationException("This world already has its 2D physics; use world.Physics.");
         _grid.EnsureSlots(_entries.Length);
     }
 
-    /// <summary>The physics of <paramref name="world"/>, created on first use.</summary>
-    public static Physics2D For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return Registry.TryGetValue(world, out var physics) ? physics : new Physics2D(world);
-    }
+    public static WorldModule<Physics2D> Module { get; } = new(static w => new Physics2D(w));
 
     public World World { get; }
 

@@ -42,7 +42,7 @@ public sealed class Camera : Component
     [field: SerializeField]
     public Bounds2D Viewport { get; set; } = new(Vector2.Zero, Vector2.One);
 
-    public Screen Screen => Graphics.Of(World).Screen;
+    public Screen Screen => World.Graphics.Screen;
 
     /// <summary>The viewport in screen pixels.</summary>
     public Bounds2D PixelRect
@@ -71,7 +71,7 @@ public sealed class Camera : Component
     public float PixelsPerUnit => GetView().PixelsPerUnit;
 
     /// <summary>The enabled camera tagged "MainCamera", else the lowest-depth enabled camera; null without one.</summary>
-    public static Camera? Main(World world) => Graphics.Of(world).MainCamera;
+    public static Camera? Main(World world) => world.Graphics.MainCamera;
 
     public CameraView GetView()
     {
@@ -114,7 +114,7 @@ public sealed class Camera : Component
     /// <summary>From the camera's plane through the screen point, straight into the scene.</summary>
     public Ray3 ScreenPointToRay(Vector2 screen) => new(ScreenToWorldPoint(new Vector3(screen, 0f)), Vector3.UnitZ);
 
-    protected internal override void OnEnable() => Graphics.Of(World).AddCamera(this);
+    protected internal override void OnEnable() => World.Graphics.AddCamera(this);
 
-    protected internal override void OnDisable() => Graphics.Of(World).RemoveCamera(this);
+    protected internal override void OnDisable() => World.Graphics.RemoveCamera(this);
 }

@@ -1,16 +1,14 @@
-using System.Runtime.CompilerServices;
 using HiddenOrbit.Engine.Core;
 
 namespace HiddenOrbit.Engine.Rendering;
 
 /// <summary>
 /// A world's drawing state: the screen, sorting layers, atlases, and every enabled camera, renderer, group and
-/// mask. Created on first use; it then adds its drawing pass to the world at the end-of-frame stage, so each
-/// frame ends with fresh draw lists (one per camera, in depth order) and the visibility calls.
+/// mask. A world module whose drawing pass runs at the end-of-frame stage, so each frame ends with fresh draw
+/// lists (one per camera, in depth order) and the visibility calls.
 /// </summary>
-public sealed class Graphics
+public sealed class Graphics : IEngineSystem
 {
-    private static readonly ConditionalWeakTable<World, Graphics> ByWorld = new();
 
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
@@ -24,8 +22,9 @@ public sealed class Graphics
     {
         World = world;
         _pass = new DrawPass(this);
-        world.AddSystem(new DrawPassSystem(this));
     }
+
+    public static WorldModule<Graphics> Module { get; } = new(static w => new Graphics(w));
 
     public World World { get; }
 
@@ -73,20 +72,17 @@ public sealed class Graphics
 
     internal List<Renderer> Departed => _departed;
 
-    public static Graphics Of(World world)
-    {
-        if (ByWorld.TryGetValue(world, out var graphics))
-            return graphics;
-        graphics = new Graphics(world);
-        ByWorld.Add(world, graphics);
-        return graphics;
-    }
-
     /// <summary>
     /// Builds the draw lists and makes the visibility calls. The end-of-frame stage does this every frame; a
     /// host may call it again before drawing after changing something between frames.
     /// </summary>
     public void BuildDrawLists() => _pass.Run();
+
+    FrameStage IEngineSystem.Stage => FrameStage.EndOfFrame;
+
+    int IEngineSystem.Order => ExecutionOrders.DrawPass;
+
+    void IEngineSystem.Run(in FrameTime time) => _pass.Run();
 
     internal void AddRenderer(Renderer r)
     {

@@ -87,10 +87,10 @@ public abstract class Renderer : Component
     /// <summary>The stable id of the sorting layer; setting an unknown id keeps the layer.</summary>
     public int SortingLayerId
     {
-        get => Graphics.Of(World).SortingLayers.IdOf(SortingLayerName);
+        get => World.Graphics.SortingLayers.IdOf(SortingLayerName);
         set
         {
-            if (Graphics.Of(World).SortingLayers.NameOfId(value) is { } name)
+            if (World.Graphics.SortingLayers.NameOfId(value) is { } name)
                 SortingLayerName = name;
         }
     }
@@ -151,7 +151,7 @@ public abstract class Renderer : Component
     /// <summary>Takes the state back from the table as the renderer is disabled.</summary>
     internal void GiveBackState(in DrawState state) => _ownState = state;
 
-    protected internal override void OnEnable() => Graphics.Of(World).AddRenderer(this);
+    protected internal override void OnEnable() => World.Graphics.AddRenderer(this);
 
-    protected internal override void OnDisable() => Graphics.Of(World).RemoveRenderer(this);
+    protected internal override void OnDisable() => World.Graphics.RemoveRenderer(this);
 }

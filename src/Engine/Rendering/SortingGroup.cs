@@ -26,7 +26,7 @@ public sealed class SortingGroup : Component
 
     internal int LayerIndex(SortingLayers layers) => _layer.Resolve(SortingLayerName, layers, this);
 
-    protected internal override void OnEnable() => Graphics.Of(World).AddGroup(this);
+    protected internal override void OnEnable() => World.Graphics.AddGroup(this);
 
-    protected internal override void OnDisable() => Graphics.Of(World).RemoveGroup(this);
+    protected internal override void OnDisable() => World.Graphics.RemoveGroup(this);
 }

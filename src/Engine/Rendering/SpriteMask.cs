@@ -44,7 +44,7 @@ public sealed class SpriteMask : Component
         item.Owner = this;
     }
 
-    protected internal override void OnEnable() => Graphics.Of(World).AddMask(this);
+    protected internal override void OnEnable() => World.Graphics.AddMask(this);
 
-    protected internal override void OnDisable() => Graphics.Of(World).RemoveMask(this);
+    protected internal override void OnDisable() => World.Graphics.RemoveMask(this);
 }

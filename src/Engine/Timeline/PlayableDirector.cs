@@ -9,7 +9,7 @@ namespace HiddenOrbit.Engine.Timeline;
 /// (real time with <see cref="UnscaledTime"/>). It runs after animators, so a timeline's pose wins on an object
 /// that also has one. A playback keeps the timeline and bindings it was built with until it is torn down.
 /// </summary>
-[ExecutionOrder(1100)]
+[ExecutionOrder(ExecutionOrders.PlayableDirector)]
 public sealed partial class PlayableDirector : Component, IUpdatable
 {
     /// <summary>A skip evaluates at most this many steps, however small the step it was given.</summary>

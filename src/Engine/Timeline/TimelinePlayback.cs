@@ -24,7 +24,7 @@ internal sealed class TimelinePlayback
 
     public static TimelinePlayback Build(PlayableDirector director, TimelineAsset asset)
     {
-        var registry = TimelineTrackRegistry.For(director.World);
+        var registry = director.World.TimelineTracks;
         var log = director.Log;
         string where = $"Timeline '{asset.Name}' on {director.SceneObject.Path}";
         var tracks = new List<TrackRuntime>();

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using HiddenOrbit.Engine.Core;
 
 namespace HiddenOrbit.Engine.Timeline;
@@ -10,8 +9,6 @@ namespace HiddenOrbit.Engine.Timeline;
 /// </summary>
 public sealed class TimelineTrackRegistry
 {
-    private static readonly ConditionalWeakTable<World, TimelineTrackRegistry> Registries = new();
-
     private readonly Dictionary<string, Entry> _kinds = new(StringComparer.OrdinalIgnoreCase);
 
     private TimelineTrackRegistry()
@@ -21,11 +18,7 @@ public sealed class TimelineTrackRegistry
     /// <summary>How animation tracks pose their objects; the animation system's own binder unless replaced.</summary>
     public IAnimationSampler AnimationSampler { get; set; } = new ClipPoseSampler();
 
-    public static TimelineTrackRegistry For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return Registries.GetValue(world, static _ => new TimelineTrackRegistry());
-    }
+    public static WorldModule<TimelineTrackRegistry> Module { get; } = new(static _ => new TimelineTrackRegistry());
 
     /// <summary>
     /// Makes tracks of <paramref name="kind"/> play a <typeparamref name="TBehaviour"/> per clip. With

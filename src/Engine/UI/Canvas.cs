@@ -97,7 +97,7 @@ public sealed partial class Canvas : Renderer
     }
 
     /// <summary>Brings the layout, rectangles and draw items of every canvas up to date now.</summary>
-    public static void ForceUpdateAllCanvases(World world) => Ui.Of(world).ForceUpdateAllCanvases();
+    public static void ForceUpdateAllCanvases(World world) => world.Ui.ForceUpdateAllCanvases();
 
     /// <summary>The canvas's draw items in drawing order, in screen pixels for the screen modes (world canvases map per camera).</summary>
     public ReadOnlySpan<DrawItem> Items => new(_items, 0, _itemCount);
@@ -105,7 +105,7 @@ public sealed partial class Canvas : Renderer
     /// <summary>Graphics in the order they were drawn, front last.</summary>
     public IReadOnlyList<Graphic> GraphicsInDrawOrder => _graphics;
 
-    internal Ui Ui => _ui ??= Ui.Of(World);
+    internal Ui Ui => _ui ??= World.Ui;
 
     internal override bool HasContent
     {
@@ -149,7 +149,7 @@ public sealed partial class Canvas : Renderer
     }
 
     /// <summary>The camera whose view maps this canvas to the screen (world canvases) or draws it (screen-space camera).</summary>
-    internal Camera? ViewCamera => _worldCamera != null && _worldCamera.IsActiveAndEnabled ? _worldCamera : Rendering.Graphics.Of(World).MainCamera;
+    internal Camera? ViewCamera => _worldCamera != null && _worldCamera.IsActiveAndEnabled ? _worldCamera : World.Graphics.MainCamera;
 
     /// <summary>Maps this canvas's y-down space to screen pixels: x' = k x + bx, y' = k y + by.</summary>
     internal static void WorldMapping(in CameraView view, out float k, out float bx, out float by)
@@ -164,7 +164,7 @@ public sealed partial class Canvas : Renderer
         switch (_renderMode)
         {
             case CanvasRenderMode.ScreenSpaceOverlay:
-                var cameras = Rendering.Graphics.Of(World).Cameras;
+                var cameras = World.Graphics.Cameras;
                 return cameras.Count > 0 && ReferenceEquals(cameras[cameras.Count - 1], camera);
             case CanvasRenderMode.ScreenSpaceCamera:
                 return ReferenceEquals(ViewCamera, camera);
@@ -204,7 +204,7 @@ public sealed partial class Canvas : Renderer
             _screenWidth = _screenHeight = 0;
             return changed;
         }
-        var screen = Rendering.Graphics.Of(World).Screen;
+        var screen = World.Graphics.Screen;
         int w = screen.Width, h = screen.Height;
         float scale = _constantScaleFactor;
         if (_scaleMode == CanvasScaleMode.ScaleWithScreenSize)

@@ -30,7 +30,7 @@ public sealed class CanvasGroup : Component
             if (_interactable == value)
                 return;
             _interactable = value;
-            Ui.Of(World).RefreshSelectables();
+            World.Ui.RefreshSelectables();
         }
     }
 
@@ -66,14 +66,14 @@ public sealed class CanvasGroup : Component
 
     protected internal override void OnEnable()
     {
-        var ui = Ui.Of(World);
+        var ui = World.Ui;
         ui.MarkChanged();
         ui.RefreshSelectables();
     }
 
     protected internal override void OnDisable()
     {
-        var ui = Ui.Of(World);
+        var ui = World.Ui;
         ui.MarkChanged();
         ui.RefreshSelectables();
     }
@@ -84,6 +84,6 @@ public sealed class CanvasGroup : Component
             return;
         field = value;
         if (SceneObject.ActiveInHierarchy)
-            Ui.Of(World).MarkChanged();
+            World.Ui.MarkChanged();
     }
 }

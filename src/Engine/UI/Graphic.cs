@@ -102,7 +102,7 @@ public abstract class Graphic : Component, IColorTarget, ISerializationCallbackR
         }
     }
 
-    internal Ui Ui => _ui ??= Ui.Of(World);
+    internal Ui Ui => _ui ??= World.Ui;
 
     /// <summary>The colour to give its quads: <see cref="Color"/> times a widget's state tint. The canvas applies the group's alpha and the material.</summary>
     protected Color DrawColor => _color * _tint;

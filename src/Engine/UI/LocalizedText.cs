@@ -41,15 +41,15 @@ public sealed class LocalizedText : Component, ILocalizable
             }
             return;
         }
-        label.Value = LocalizationManager.Of(World).Translate(_term);
+        label.Value = World.Localization.Translate(_term);
     }
 
     protected internal override void OnEnable()
     {
-        var manager = LocalizationManager.Of(World);
+        var manager = World.Localization;
         manager.Register(this);
         OnLocalize();
     }
 
-    protected internal override void OnDisable() => LocalizationManager.Of(World).Unregister(this);
+    protected internal override void OnDisable() => World.Localization.Unregister(this);
 }

@@ -10,7 +10,7 @@ namespace HiddenOrbit.Engine.UI;
 [DisallowMultiple]
 public sealed class RectMask2D : Component
 {
-    protected internal override void OnEnable() => Ui.Of(World).MarkChanged();
+    protected internal override void OnEnable() => World.Ui.MarkChanged();
 
-    protected internal override void OnDisable() => Ui.Of(World).MarkChanged();
+    protected internal override void OnDisable() => World.Ui.MarkChanged();
 }

@@ -227,7 +227,7 @@ public sealed class RectTransform : Transform, ISerializationCallbackReceiver
         PropagateToChildren();
     }
 
-    internal Ui Ui => _ui ??= Ui.Of(World);
+    internal Ui Ui => _ui ??= World.Ui;
 
     /// <summary>What a canvas keeps of its root's own placement while it drives it.</summary>
     internal readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 SizeDelta, Vector2 AnchoredPosition, Vector3 Scale);

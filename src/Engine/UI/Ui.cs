@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Rendering;
 
@@ -7,14 +6,12 @@ namespace HiddenOrbit.Engine.UI;
 
 /// <summary>
 /// A world's UI state: its canvases, the text backend labels measure and draw with, the plain white sprite
-/// images without a sprite use, and the event system. Made on first use; it then adds the event system and
-/// the typewriter tick to the world's BeforeUpdate stage. Every change to a UI element bumps
+/// images without a sprite use, and the event system. A world module that runs at the BeforeUpdate stage:
+/// typewriter reveals advance, then pointer events are delivered. Every change to a UI element bumps
 /// <see cref="Version"/>, so a canvas whose world stood still skips all work.
 /// </summary>
-public sealed class Ui
+public sealed class Ui : IEngineSystem
 {
-    private static readonly ConditionalWeakTable<World, Ui> ByWorld = new();
-
     private readonly List<Canvas> _canvases = new();
     private readonly List<Text> _revealing = new();
     private ITextBackend _textBackend = new MonospaceTextBackend();
@@ -26,9 +23,9 @@ public sealed class Ui
         var white = new Texture(0, 4, 4, "ui-white (headless)");
         _whiteSprite = new Sprite("ui-white", white, new PixelRect(0, 0, 4, 4), new Vector2(0.5f), 100f);
         EventSystem = new EventSystem(this);
-        world.AddSystem(new TypewriterSystem(this));
-        world.AddSystem(EventSystem);
     }
+
+    public static WorldModule<Ui> Module { get; } = new(static w => new Ui(w));
 
     public World World { get; }
 
@@ -85,20 +82,36 @@ public sealed class Ui
         }
     }
 
-    public static Ui Of(World world)
-    {
-        if (ByWorld.TryGetValue(world, out var ui))
-            return ui;
-        ui = new Ui(world);
-        ByWorld.Add(world, ui);
-        return ui;
-    }
-
     /// <summary>Brings every canvas's layout, rectangles and draw items up to date now, not at the next drawing pass.</summary>
     public void ForceUpdateAllCanvases()
     {
         for (int i = 0; i < _canvases.Count; i++)
             _canvases[i].Rebuild();
+    }
+
+    FrameStage IEngineSystem.Stage => FrameStage.BeforeUpdate;
+
+    int IEngineSystem.Order => ExecutionOrders.Ui;
+
+    /// <summary>Reveals advance before pointer events, so a click handler sees the text this frame reveals.</summary>
+    void IEngineSystem.Run(in FrameTime time)
+    {
+        AdvanceReveals(time.UnscaledDeltaTime);
+        EventSystem.Run(time);
+    }
+
+    /// <summary>Costs nothing while no typewriter runs.</summary>
+    private void AdvanceReveals(float realSeconds)
+    {
+        var list = _revealing;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (i >= list.Count)
+                continue;
+            var text = list[i];
+            if (text.AdvanceReveal(realSeconds))
+                text.InvokeRevealComplete();
+        }
     }
 
     internal void MarkChanged() => Version++;

@@ -17,12 +17,12 @@ internal sealed class ClickSound
     public void Bind(Component owner)
     {
         _owner = owner;
-        _service = GameManager.Of(owner.World)?.SoundService;
+        _service = owner.World.Module<GameManagerModule>().Current?.SoundService;
     }
 
     public void Play(AudioClip? clip)
     {
-        _service ??= GameManager.Of(_owner.World)?.SoundService;
+        _service ??= _owner.World.Module<GameManagerModule>().Current?.SoundService;
         if (_service == null)
         {
             if (!_warned)

@@ -31,7 +31,7 @@ public sealed class SoundCheck : Component, IUpdatable
 
     protected override void Start()
     {
-        _sound = GameManager.Of(World)?.SoundService;
+        _sound = World.Module<GameManagerModule>().Current?.SoundService;
         if (_sound == null)
             Log.Error("sound check: there is no sound service in this world.");
         Music?.Play();

@@ -30,7 +30,7 @@ public sealed class AtlasLoader : Component
 
     protected override void OnEnable()
     {
-        _registry = Graphics.Of(World).Atlases;
+        _registry = World.Graphics.Atlases;
         if (_registry == null)
             return;
         _registry.AtlasRequested = _request;

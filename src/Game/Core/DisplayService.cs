@@ -24,7 +24,7 @@ public sealed class DisplayService : Component
     public IEnumerator<Wait> Init(GameManager gm, Action callback)
     {
         _gm = gm;
-        Graphics.Of(World).Screen.TargetFrameRate = TargetFrameRate;
+        World.Graphics.Screen.TargetFrameRate = TargetFrameRate;
         yield return Wait.Frame;
         callback();
     }
@@ -32,7 +32,7 @@ public sealed class DisplayService : Component
     /// <summary>Full screen at the display's current resolution, or a window of exactly <see cref="MinWindowSize"/>.</summary>
     public void SetFullscreen(bool screenSettingsIsFullscreenMode)
     {
-        var screen = Graphics.Of(World).Screen;
+        var screen = World.Graphics.Screen;
         screen.FullScreenMode = FullScreenMode.ExclusiveFullScreen;
         if (screenSettingsIsFullscreenMode)
         {

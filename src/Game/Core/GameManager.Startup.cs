@@ -28,20 +28,21 @@ public sealed partial class GameManager
     /// <summary>Start-up, once, when the object is created. Each block is guarded: a failure is logged and start-up goes on.</summary>
     protected override void Awake()
     {
-        if (Of(World) is { } first && first != this)
+        var module = World.Module<GameManagerModule>();
+        if (module.Current is { } first && first != this)
         {
             Log.Error("GameController Instance was already instantiated!");
             Destroy(SceneObject);
             return;
         }
-        ByWorld.AddOrUpdate(World, this);
-        Instance = this;
+        module.Current = this;
+        var localization = World.Module<GameLocalization>().Service;
 
         try
         {
             World.Scenes.MarkPersistent(SceneObject);
             // The engine has no run-in-background switch yet; desktop hosts keep running while unfocused.
-            AppDataPath = BuildAppDataPath(Config.Mode, World.Folders, GameLocalization.Of(World));
+            AppDataPath = BuildAppDataPath(Config.Mode, World.Folders, localization);
             Log.Error("AppDataPath:      " + AppDataPath);
             Directory.CreateDirectory(AppDataPath);
         }
@@ -52,7 +53,7 @@ public sealed partial class GameManager
 
         try
         {
-            GameTitle = EnglishAppName(Config.Mode, GameLocalization.Of(World));
+            GameTitle = EnglishAppName(Config.Mode, localization);
             // The game keeps nothing in the preference store; it starts empty on every run.
             World.Preferences.DeleteAll();
             LoadExternalConfig();
@@ -62,12 +63,6 @@ public sealed partial class GameManager
         {
             Log.Error("GameManager下半部分初始化失败");
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-            Instance = null;
     }
 
     private static string EnglishAppName(GameMode gameMode, ILocalizationService localization)
@@ -99,7 +94,7 @@ public sealed partial class GameManager
         }
         ExternalConfig = config;
 
-        var localization = GameLocalization.Of(World);
+        var localization = World.Module<GameLocalization>().Service;
         // Only a language the file names replaces the build's; the record's own default must not override it.
         if (namesDefaultLanguage && !string.IsNullOrEmpty(config.DefaultLangCode) && localization.HasLanguageForCode(config.DefaultLangCode))
             Config.DefaultLangCode = config.DefaultLangCode;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Game.Level;
 using HiddenOrbit.Game.Profiles;
@@ -15,8 +14,6 @@ namespace HiddenOrbit.Game.Core;
 [DisallowMultiple]
 public sealed partial class GameManager : Component
 {
-    private static readonly ConditionalWeakTable<World, GameManager> ByWorld = new();
-
     public LevelsDataSO? LevelsData;
 
     public CollectionSettingsSO? CollectionData;
@@ -24,12 +21,6 @@ public sealed partial class GameManager : Component
     public ColorSchemesSO? ColorSchemes;
 
     public GameConfig Config = new();
-
-    /// <summary>
-    /// The game manager of the world that made one most recently; for code with no world at hand. Components
-    /// use <see cref="Of"/>, since tests run several worlds in one process.
-    /// </summary>
-    public static GameManager? Instance { get; private set; }
 
     public InputWrapper Input { get; private set; } = null!;
 
@@ -65,10 +56,6 @@ public sealed partial class GameManager : Component
 
     /// <summary>Documents / game title / "Images", created on every read; wallpapers are saved there.</summary>
     public string ImagesSavePath => ExportFolder("Images");
-
-    /// <summary>The world's live game manager, or null before one was created.</summary>
-    public static GameManager? Of(World world) =>
-        ByWorld.TryGetValue(world, out var gm) && !gm.IsDestroyed ? gm : null;
 
     /// <summary>Gives <paramref name="scheme"/> to every material setter on this object and below it, inactive ones included.</summary>
     public void SetLoadingScreenColor(ColorSchemeData scheme)

@@ -10,7 +10,7 @@ namespace HiddenOrbit.Game.Core;
 /// press that is in progress alive. Runs before every other update so the frame's press and drag state is
 /// settled when the level modules read it.
 /// </summary>
-[ExecutionOrder(-1000)]
+[ExecutionOrder(ExecutionOrders.InputWrapper)]
 public sealed class InputWrapper : Component, IUpdatable
 {
     /// <summary>Screen pixels the pointer must travel from the press point (strictly more) before the press is a drag.</summary>

@@ -13,7 +13,7 @@ public sealed class InvokeForGameMode : Component
 
     protected override void Awake()
     {
-        if (GameManager.Of(World) is { } gm && gm.Config.Mode == GameMode)
+        if (World.Module<GameManagerModule>().Current is { } gm && gm.Config.Mode == GameMode)
             Actions.Invoke();
     }
 }

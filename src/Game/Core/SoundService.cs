@@ -25,7 +25,8 @@ public sealed class SoundService : Component
 
     public const float FadeDuration = 0.5f;
 
-    private static readonly SoundSettings DefaultSettings = new();
+    // Its own copy: the settings record has public fields, so a shared default could be changed under every world.
+    private readonly SoundSettings _defaultSettings = new();
 
     public AudioMixer? GameMixer;
 
@@ -132,7 +133,7 @@ public sealed class SoundService : Component
     }
 
     /// <summary>The settings fades aim for; before the saved ones are first applied, the defaults.</summary>
-    private SoundSettings CurrentSettings => _gm?.ProfileService?.CommonGameData.Settings?.SoundSettings ?? DefaultSettings;
+    private SoundSettings CurrentSettings => _gm?.ProfileService?.CommonGameData.Settings?.SoundSettings ?? _defaultSettings;
 
     /// <summary>From the parameter's value now to <paramref name="targetDb"/>, with the project's default ease.</summary>
     private Tween Fade(AudioMixer mixer, string parameter, float targetDb) =>

@@ -78,7 +78,7 @@ public sealed class CameraControlsModule : Component, ILateUpdatable
     public void Init(LevelController levelController)
     {
         LevelController = levelController;
-        var gm = GameManager.Of(World);
+        var gm = World.Module<GameManagerModule>().Current;
         _input = gm?.Input;
         _soundService = gm?.SoundService;
         _gameCamera = GetComponent<Camera>() ?? levelController.GameCamera;

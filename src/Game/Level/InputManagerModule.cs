@@ -55,7 +55,7 @@ public sealed class InputManagerModule : Component, IUpdatable
     public void Init(LevelController levelController)
     {
         LevelController = levelController;
-        _input = GameManager.Of(World)?.Input;
+        _input = World.Module<GameManagerModule>().Current?.Input;
         _gameCamera = levelController.GameCamera;
         if (_gameCamera == null)
             Log.Error("InputManagerModule: the level controller has no game camera; taps reach nothing.");
@@ -75,7 +75,7 @@ public sealed class InputManagerModule : Component, IUpdatable
         {
             _cursorOverUiCheckFrame = frame;
             var pointer = _input?.PointerPos ?? World.Input.PointerPosition;
-            _isCursorOverUi = Ui.Of(World).EventSystem.RaycastAll(pointer) != null;
+            _isCursorOverUi = World.Ui.EventSystem.RaycastAll(pointer) != null;
         }
         return _isCursorOverUi;
     }
@@ -95,7 +95,7 @@ public sealed class InputManagerModule : Component, IUpdatable
         if (IsCursorOverUI() || input.IsDragging)
             return;
 
-        var physics = Physics2D.For(World);
+        var physics = World.Physics;
         physics.SyncTransforms();
         var pointer = input.PointerPos;
         var ray = camera.ScreenPointToRay(pointer);

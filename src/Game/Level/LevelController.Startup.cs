@@ -45,7 +45,7 @@ public sealed partial class LevelController
 
     private IEnumerator<Wait> LevelStartup()
     {
-        AnimatorEvents.SetMuteAnimationSfx(World, true);
+        World.Module<AnimationSfx>().Muted = true;
         _gm.SoundService.MuteSfx();
         CurrentLevelState = LevelState.Initialization;
         SetSceneColorScheme();
@@ -73,7 +73,7 @@ public sealed partial class LevelController
             yield return Wait.For(_dialogController.FadeOut());
 
         CurrentLevelState = LevelState.MainGameplay;
-        AnimatorEvents.SetMuteAnimationSfx(World, false);
+        World.Module<AnimationSfx>().Muted = false;
         if (ColorSchemePairOfLevel() is { } pair)
             _gm.SetLoadingScreenColor(pair.DefaultScheme);
         yield return Wait.Seconds(FirstHintDelay);

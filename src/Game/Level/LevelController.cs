@@ -144,7 +144,7 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
 
     protected override void OnEnable()
     {
-        var localization = GameLocalization.Of(World);
+        var localization = World.Module<GameLocalization>().Service;
         if (!_isParameterSource)
         {
             localization.AddParameterSource(this);
@@ -158,7 +158,7 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
     {
         if (_isParameterSource)
         {
-            GameLocalization.Of(World).RemoveParameterSource(this);
+            World.Module<GameLocalization>().Service.RemoveParameterSource(this);
             _isParameterSource = false;
         }
         var sources = new List<AudioSource>();
@@ -187,7 +187,7 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
 
     private void Init()
     {
-        _gm = GameManager.Of(World) ?? throw new InvalidOperationException($"The level {SceneObject.Scene.Name} was created without a game manager.");
+        _gm = World.Module<GameManagerModule>().Current ?? throw new InvalidOperationException($"The level {SceneObject.Scene.Name} was created without a game manager.");
         var scene = SceneObject.Scene;
 
         var sets = new List<FindableSet>();

@@ -17,7 +17,7 @@ public sealed class GameManagerApiWrapper : Component
     private LevelController? _levelController;
     private bool _wasEnabled;
 
-    public GameManager Gm => _gm ??= GameManager.Of(World) ?? throw new InvalidOperationException("There is no game manager in this world.");
+    public GameManager Gm => _gm ??= World.Module<GameManagerModule>().Current ?? throw new InvalidOperationException("There is no game manager in this world.");
 
     /// <summary>The current scene's level controller; empty in scenes without one, where NextLevel must not be bound.</summary>
     public LevelController? LevelController => _levelController;

@@ -96,11 +96,11 @@ public sealed partial class ProfileService : Component, IObjectStateStore
     {
         var settings = CommonGameData.Settings ??= new GameSettings { LangCode = _config!.DefaultLangCode };
         ApplyingSettings?.Invoke(settings);
-        var screen = Graphics.Of(World).Screen;
+        var screen = World.Graphics.Screen;
         screen.VSync = settings.ScreenSettings.IsVSyncOn;
 
         // The texts ship in one language; the chosen code is kept for when that changes.
-        var localization = LocalizationManager.Of(World);
+        var localization = World.Localization;
         localization.SetLanguage(ForcedLanguageCode);
         Log.Info("ProfileService: language " + localization.CurrentLanguageCode);
 

@@ -14,10 +14,14 @@ public static class ExtensionMethods
     /// <summary>The object path that saved states are keyed by: "/Root/Child/Object".</summary>
     public static string GetPath(this Transform transform) => transform.SceneObject.Path;
 
+    /// <summary>Starts the shuffle generator again from <paramref name="seed"/>, so a test or a replay can repeat its shuffles.</summary>
+    public static void SeedShuffle(int seed) => _shuffleRandom = new Random(seed);
+
     /// <summary>
     /// In-place Fisher–Yates shuffle. Every call draws from one generator made on first use, so two lists
     /// shuffled in a row are not shuffled alike.
     /// </summary>
+    /// <remarks>The generator is process-wide, not the world's: a shuffle needs no world at hand.</remarks>
     public static void Shuffle<T>(this IList<T> list)
     {
         var random = _shuffleRandom ??= new Random();
@@ -91,7 +95,7 @@ public static class ExtensionMethods
     {
         if (!File.Exists(filePath))
             return null;
-        var textures = Graphics.Of(world).Atlases?.Textures;
+        var textures = world.Graphics.Atlases?.Textures;
         if (textures == null)
         {
             world.Log.Warning($"LoadNewSprite: no texture loader in this run; {filePath} is not shown.");

@@ -1,15 +1,20 @@
-using System.Runtime.CompilerServices;
 using HiddenOrbit.Engine.Core;
 
 namespace HiddenOrbit.Game.Shared;
 
-/// <summary>The localisation service of each world: the built-in English one until a host plugs in another.</summary>
-public static class GameLocalization
+/// <summary>A world's localisation service: a module, so each host decides where the game's texts come from.</summary>
+public sealed class GameLocalization(ILocalizationService service)
 {
-    private static readonly ConditionalWeakTable<World, ILocalizationService> ByWorld = new();
+    /// <summary>The built-in English texts: headless runs and tests that bring no tables.</summary>
+    public static WorldModule<GameLocalization> Module { get; } = new(static _ => new GameLocalization(new BuiltInLocalization()));
 
-    public static ILocalizationService Of(World world) => ByWorld.GetValue(world, static _ => new BuiltInLocalization());
+    /// <summary>The translations of the world's localisation tables; list it after the engine's localisation module.</summary>
+    public static WorldModule<GameLocalization> FromTables { get; } = new(static w => new GameLocalization(new EngineLocalization(w.Localization)));
 
-    /// <summary>Installs <paramref name="service"/> for <paramref name="world"/>; do it before the first scene loads.</summary>
-    public static void Use(World world, ILocalizationService service) => ByWorld.AddOrUpdate(world, service);
+    /// <summary>Replace it before the first scene loads: start-up reads the game's title and save folder through it.</summary>
+    public ILocalizationService Service
+    {
+        get => field;
+        set => field = value ?? throw new ArgumentNullException(nameof(value));
+    } = service ?? throw new ArgumentNullException(nameof(service));
 }

@@ -38,7 +38,7 @@ public sealed class DialogController : Component
         }
         var musicTimer = World.Tweens.DelayedCall(StartLevelMusicDelay, startLevelMusic, ignoreTimeScale: true);
         _skipCheck = false;
-        var gm = GameManager.Of(World);
+        var gm = World.Module<GameManagerModule>().Current;
         foreach (var statement in dialog.Statements)
         {
             if (statement.ShowTextDelay > 0f)

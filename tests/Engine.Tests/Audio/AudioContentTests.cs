@@ -44,7 +44,7 @@ public class AudioContentTests
     public void A_scene_source_refers_to_its_clip_and_to_a_group_of_a_mixer_file()
     {
         var content = new ContentWorld();
-        var audio = AudioSystem.Of(content.World);
+        var audio = content.World.Audio;
         content.Files.Add("audio/ramp.wav", WavBytes.Pcm16(WavBytes.Ramp(4410), 1, 44100));
         content.Files.Add("audio/GameMixer.mixer.json", File.ReadAllText(Path.Combine(RepoFiles.Root, "content/audio/GameMixer.mixer.json")));
 

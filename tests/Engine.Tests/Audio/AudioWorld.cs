@@ -12,7 +12,7 @@ internal sealed class AudioWorld
     {
         World.Log.AddSink(Log);
         World.Assets.Files = Files;
-        Audio = AudioSystem.Of(World);
+        Audio = World.Audio;
         if (device != null)
             Audio.Device = device;
     }

@@ -20,7 +20,7 @@ public class SilentDeviceTests
     public void Positions_advance_by_real_time_whatever_the_rates(int clipRate, int deviceRate)
     {
         using var host = new HeadlessHost(frameTime: 1.0 / 60);
-        AudioSystem.Of(host.World).Device = new SilentAudioDevice(deviceRate);
+        host.World.Audio.Device = new SilentAudioDevice(deviceRate);
         var source = SourceIn(host, AudioWorld.Constant(0.1f, clipRate, rate: clipRate), loop: false);
         source.Play();
 
@@ -46,7 +46,7 @@ public class SilentDeviceTests
 
         Assert.True(source.IsPlaying);
         Assert.Equal(0.5f, source.Time, 2);
-        Assert.Equal(1, AudioSystem.Of(host.World).VoiceCount);
+        Assert.Equal(1, host.World.Audio.VoiceCount);
     }
 
     [Fact]

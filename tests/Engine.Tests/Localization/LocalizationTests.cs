@@ -35,7 +35,7 @@ public class LocalizationTests
     private static (HeadlessHost Host, LocalizationManager L) Make()
     {
         var host = new HeadlessHost();
-        var l = LocalizationManager.Of(host.World);
+        var l = host.World.Localization;
         l.LoadTable(Table, "test table");
         return (host, l);
     }
@@ -96,7 +96,7 @@ public class LocalizationTests
     public void LocalizedLabelsFollowTheLanguageAndLocalizeAll()
     {
         using var f = new UiFixture();
-        var l = LocalizationManager.Of(f.World);
+        var l = f.World.Localization;
         l.LoadTable(Table, "test table");
         var counter = new Counter();
         l.RegisterParameterProvider(counter);
@@ -130,7 +130,7 @@ public class LocalizationTests
         var host = new HeadlessHost();
         using var _ = host;
         host.UseContentFiles(new FolderContentFiles(Path.Combine(RepoRoot(), "content")));
-        var l = LocalizationManager.Of(host.World);
+        var l = host.World.Localization;
         Assert.Equal(new[] { "EN", "DE", "RU", "zh-CN" }, l.LanguageCodes);
         foreach (var code in l.LanguageCodes)
         {

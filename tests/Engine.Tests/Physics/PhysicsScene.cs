@@ -10,7 +10,7 @@ public sealed class PhysicsScene
 {
     public World World { get; } = new();
 
-    public Physics2D Physics => Physics2D.For(World);
+    public Physics2D Physics => World.Physics;
 
     public BoxCollider2D Box(string name, Vector3 position, Vector2 size, float rotationZ = 0f, Transform? parent = null)
     {

@@ -45,9 +45,9 @@ public class SyncTransformsTests
     [Fact]
     public void Each_world_has_one_physics()
     {
-        var physics = Physics2D.For(_scene.World);
-        Assert.Same(physics, Physics2D.For(_scene.World));
-        Assert.NotSame(physics, Physics2D.For(new World()));
+        var physics = _scene.World.Physics;
+        Assert.Same(physics, _scene.World.Physics);
+        Assert.NotSame(physics, new World().Physics);
         Assert.Throws<InvalidOperationException>(() => new Physics2D(_scene.World));
     }
 

@@ -11,7 +11,7 @@ public sealed class RenderFixture : IDisposable
     public RenderFixture()
     {
         Host = new HeadlessHost();
-        Graphics = Graphics.Of(World);
+        Graphics = World.Graphics;
         CameraObject = World.CreateObject("Main Camera");
         CameraObject.Tag = Camera.MainCameraTag;
         Camera = CameraObject.AddComponent<Camera>();

@@ -25,7 +25,7 @@ public class SpriteContentTests
         host.UseContentFiles(files);
         var atlases = new AtlasRegistry(files, new HeadlessTextureLoader(), host.World.Log);
         atlases.RegisterWith(host.World.Assets);
-        Graphics.Of(host.World).Atlases = atlases;
+        host.World.Graphics.Atlases = atlases;
 
         var scene = host.LoadSceneText("Sprites", """
             { "objects": [

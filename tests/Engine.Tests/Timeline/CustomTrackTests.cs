@@ -123,7 +123,7 @@ public sealed class CustomTrackTests : IDisposable
     [Fact]
     public void A_behaviour_stopping_its_director_ends_the_playback_once_the_frame_is_evaluated()
     {
-        TimelineTrackRegistry.For(_rig.World).Register("Stopper", () => new StopOnFrame());
+        _rig.World.TimelineTracks.Register("Stopper", () => new StopOnFrame());
         _rig.Use(TimelineTrack.Custom("Stopper", "End").AddClip(0.5f, 1f), TimelineRig.Record().AddClip(0f, 2f, "A"));
         _rig.Director.Play();
         _rig.Step(3);

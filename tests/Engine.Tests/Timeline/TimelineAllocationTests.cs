@@ -21,7 +21,7 @@ public sealed class TimelineAllocationTests : IDisposable
             TimelineTrack.Activation("Door").AddClip(0.25f, 0.5f).AddClip(1.3f, 0.05f),
             TimelineTrack.Animation("Robot").AddClip(0f, 2f, AnimationTrackTests.Slide()),
             TimelineTrack.Custom("Quiet", "Quiet").AddClip(0f, 1f).AddClip(0.6f, 0.1f).AddClip(1f, 1f));
-        TimelineTrackRegistry.For(_rig.World).Register<QuietBehaviour>("Quiet");
+        _rig.World.TimelineTracks.Register<QuietBehaviour>("Quiet");
         _rig.Director.SetBinding("Door", door);
         _rig.Director.SetBinding("Robot", robot);
         _rig.Director.WrapMode = TimelineWrapMode.Loop;

@@ -16,7 +16,7 @@ public sealed class TimelineRig : IDisposable
 
     public TimelineRig()
     {
-        TimelineTrackRegistry.For(World).Register(RecordKind, () => new RecordingBehaviour(Journal), typeof(ShotData));
+        World.TimelineTracks.Register(RecordKind, () => new RecordingBehaviour(Journal), typeof(ShotData));
         Director = World.CreateObject("Cutscene").AddComponent<PlayableDirector>();
         Director.PlayOnAwake = false;
         Director.Played += _ => Events.Add("Played");

@@ -23,7 +23,7 @@ public class CanvasModeTests
     private static List<string> DrawOrder(UiFixture f)
     {
         var names = new List<string>();
-        var list = Graphics.Of(f.World).DrawLists[0];
+        var list = f.World.Graphics.DrawLists[0];
         for (int i = list.MaskCount; i < list.Count; i++)
         {
             var name = list.Items[i].Owner.Name;
@@ -59,7 +59,7 @@ public class CanvasModeTests
         second.ClearsBackground = false;
         var image = f.ImageAt("Badge", new Vector2(-860f, 440f), new Vector2(100f, 100f));
         f.Host.Step();
-        var lists = Graphics.Of(f.World).DrawLists;
+        var lists = f.World.Graphics.DrawLists;
         Assert.Equal(0, lists[0].Count);
         var item = lists[1].Items[0];
         Assert.Same(image, item.Owner);
@@ -89,7 +89,7 @@ public class CanvasModeTests
         f.Host.Step();
 
         // Camera size 5 on 1080 pixels: 108 pixels per unit, the origin at the screen's centre.
-        var item = Graphics.Of(f.World).DrawLists[0].Items[0];
+        var item = f.World.Graphics.DrawLists[0].Items[0];
         Assert.Same(image, item.Owner);
         Assert.Equal(960f, item.Position.X, 2);
         Assert.Equal(540f - 1.5f * 108f, item.Position.Y, 2);
@@ -99,7 +99,7 @@ public class CanvasModeTests
 
         Camera.Main(f.World)!.Transform.Position = new Vector3(1f, 1f, -10f);
         f.Host.Step();
-        item = Graphics.Of(f.World).DrawLists[0].Items[0];
+        item = f.World.Graphics.DrawLists[0].Items[0];
         Assert.Equal(960f - 108f, item.Position.X, 2);
         Assert.Same(image, f.Events.RaycastAll(new Vector2(960f, 540f)));
     }

@@ -12,7 +12,7 @@ public class UiAllocationTests
         using var f = new UiFixture();
         var backend = new MonospaceTextBackend();
         f.Ui.TextBackend = backend;
-        var l = LocalizationManager.Of(f.World);
+        var l = f.World.Localization;
         l.LoadTable("Term,EN,DE\nHud_Hint,Hint,Tipp\n", "test");
         var list = f.Element("List", Vector2.Zero, new Vector2(800f, 1000f));
         list.SceneObject.AddComponent<VerticalLayoutGroup>().Spacing = 2f;

@@ -28,7 +28,7 @@ public sealed class UiFixture : IDisposable
 
     public World World => Host.World;
 
-    public Ui Ui => Ui.Of(World);
+    public Ui Ui => World.Ui;
 
     public EventSystem Events => Ui.EventSystem;
 

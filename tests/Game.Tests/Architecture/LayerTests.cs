@@ -85,7 +85,7 @@ public class LayerTests
 
     private sealed class CallsInBody
     {
-        public object? Run(Engine.Core.World world) => GameManager.Of(world);
+        public object? Run(Engine.Core.World world) => world.Module<GameManagerModule>().Current?.AppDataPath;
     }
 
     private sealed class GenericLocal

@@ -14,7 +14,7 @@ public class ClickSoundTests
     public void A_toggle_clicks_when_switched_on_and_when_switched_off_but_not_when_set_quietly()
     {
         using var rig = new SoundRig();
-        var audio = AudioSystem.Of(rig.Rig.World);
+        var audio = rig.Rig.World.Audio;
         var o = rig.Rig.World.CreateObject("MusicToggle");
         var toggle = o.AddComponent<Toggle>();
         o.AddComponent<ToggleAudioSource>().ClickSfx = Click;
@@ -36,7 +36,7 @@ public class ClickSoundTests
     public void A_button_clicks_on_every_click()
     {
         using var rig = new SoundRig();
-        var audio = AudioSystem.Of(rig.Rig.World);
+        var audio = rig.Rig.World.Audio;
         var o = rig.Rig.World.CreateObject("Play");
         var button = o.AddComponent<Button>();
         o.AddComponent<ButtonAudioSource>().ClickSfx = Click;
@@ -51,7 +51,7 @@ public class ClickSoundTests
     public void A_click_component_without_its_control_or_its_clip_says_so_and_stays_silent()
     {
         using var rig = new SoundRig();
-        var audio = AudioSystem.Of(rig.Rig.World);
+        var audio = rig.Rig.World.Audio;
         rig.Rig.World.CreateObject("Bare").AddComponent<ButtonAudioSource>();
         var o = rig.Rig.World.CreateObject("NoClip");
         var toggle = o.AddComponent<Toggle>();

@@ -132,7 +132,7 @@ public class SoundServiceTests
     {
         using var rig = new SoundRig();
         var clip = AudioClip.Create("click", new float[4410], 1, 44100);
-        var audio = AudioSystem.Of(rig.Rig.World);
+        var audio = rig.Rig.World.Audio;
 
         rig.Sound.PlayOneShot(clip);
         rig.Sound.PlayOneShot(clip);

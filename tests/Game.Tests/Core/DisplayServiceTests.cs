@@ -12,7 +12,7 @@ public class DisplayServiceTests
         using var rig = new GameRig();
         var display = rig.Boot().DisplayService;
         display.MinWindowSize = [1024, 640];
-        var screen = Graphics.Of(rig.World).Screen;
+        var screen = rig.World.Graphics.Screen;
         screen.SetDisplaySize(2560, 1440);
         screen.SetResolution(1700, 900, fullScreen: false);
 
@@ -34,7 +34,7 @@ public class DisplayServiceTests
 
         display.SetFullscreen(false);
 
-        var screen = Graphics.Of(rig.World).Screen;
+        var screen = rig.World.Graphics.Screen;
         Assert.Equal((1280, 720), (screen.WindowWidth, screen.WindowHeight));
         Assert.Contains(rig.Errors, e => e.StartsWith("DisplayService: MinWindowSize must be two positive numbers", StringComparison.Ordinal));
     }
@@ -44,7 +44,7 @@ public class DisplayServiceTests
     {
         using var rig = new GameRig();
         var gm = rig.Boot();
-        var screen = Graphics.Of(rig.World).Screen;
+        var screen = rig.World.Graphics.Screen;
         screen.TargetFrameRate = 0;
         int calls = 0;
 

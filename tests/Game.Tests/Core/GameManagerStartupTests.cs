@@ -33,7 +33,7 @@ public class GameManagerStartupTests
         Assert.Equal("Player", gm.ProfileService.CurrentProfile!.Name);
 
         rig.LoadLevel("""{ "name": "Empty" }""", "MainMenu");
-        Assert.Same(gm, GameManager.Of(rig.World));
+        Assert.Same(gm, rig.World.Module<GameManagerModule>().Current);
         Assert.False(gm.IsDestroyed);
         Assert.True(gm.SceneObject.Scene.IsPersistent);
     }
@@ -45,7 +45,7 @@ public class GameManagerStartupTests
         var gm = rig.Boot("""{ "DefaultLangCode": "FR" }""");
 
         Assert.Null(gm.ProfileService.CommonGameData.Settings);
-        Assert.Equal(60, Graphics.Of(rig.World).Screen.TargetFrameRate);
+        Assert.Equal(60, rig.World.Graphics.Screen.TargetFrameRate);
 
         rig.Host.Step();
 
@@ -85,7 +85,7 @@ public class GameManagerStartupTests
         rig.Host.Step();
 
         Assert.Single(rig.Errors, e => e == "GameController Instance was already instantiated!");
-        Assert.Same(first, GameManager.Of(rig.World));
+        Assert.Same(first, rig.World.Module<GameManagerModule>().Current);
         Assert.Same(services, first.ProfileService);
         Assert.Equal(GameMode.Steam, first.Config.Mode);
         Assert.Null(rig.World.Scenes.ActiveScene.FindByPath("/GameManager"));

@@ -28,7 +28,7 @@ public class SceneFlowTests
         rig.World.Scenes.SetBuildList(rig.World.Scenes.BuildList.Concat(["Level_01", "Level_02"]).ToArray());
         var atlases = new AtlasRegistry(rig.Files, textures, rig.World.Log);
         atlases.RegisterWith(rig.World.Assets);
-        Graphics.Of(rig.World).Atlases = atlases;
+        rig.World.Graphics.Atlases = atlases;
 
         rig.Host.LoadSceneText("Boot", """
             { "objects": [ { "name": "GameManager", "components": [
@@ -98,7 +98,7 @@ public class SceneFlowTests
         Assert.True(rig.Host.StepUntil(() => !rig.Gm.SceneService.IsSplashShown, maxFrames: 120));
 
         Assert.Equal(["load Level_01", "release Level_01", "load Level_02"], textures.Events);
-        Assert.Equal(1, Graphics.Of(rig.World).Atlases!.LoadedCount);
+        Assert.Equal(1, rig.World.Graphics.Atlases!.LoadedCount);
         Assert.Equal("LevelAtlases/Level_02", rig.Gm.GetComponent<AtlasLoader>()!.Request("any tag")!.Path);
     }
 

@@ -198,7 +198,7 @@ public class Level01ContentTests
     public void Where_two_tap_targets_overlap_the_one_drawn_in_front_takes_the_tap_alone()
     {
         using var rig = LoadLevel();
-        var layers = Graphics.Of(rig.World).SortingLayers;
+        var layers = rig.World.Graphics.SortingLayers;
         var targets = All<ClickOrTapTrigger>(rig);
         (int, int) DrawOrder(ClickOrTapTrigger t)
         {

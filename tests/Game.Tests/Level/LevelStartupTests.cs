@@ -43,7 +43,7 @@ public class LevelStartupTests
 
         Assert.Equal(LevelState.Initialization, level.CurrentLevelState);
         Assert.False(level.InputManager!.Enabled);
-        Assert.True(AnimatorEvents.MuteAnimationSfx(rig.World));
+        Assert.True(rig.World.Module<AnimationSfx>().Muted);
 
         rig.Host.Step(2);
         Assert.True(level.GetComponent<AudioSource>()!.IsPlaying);
@@ -54,7 +54,7 @@ public class LevelStartupTests
         Assert.False(rig.Find("/Level/Dialog").ActiveSelf);
         Assert.True(level.InputManager.Enabled);
         Assert.True(rig.Get<CameraControlsModule>("/Level/Camera").Enabled);
-        Assert.False(AnimatorEvents.MuteAnimationSfx(rig.World));
+        Assert.False(rig.World.Module<AnimationSfx>().Muted);
     }
 
     [Fact]

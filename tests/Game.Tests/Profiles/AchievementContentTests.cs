@@ -34,7 +34,7 @@ public class AchievementContentTests
         Assert.True(countable.Count >= 2);
         Assert.All(countable, a => Assert.True(a.CountToUnlock > 0, a.Name));
 
-        var localization = LocalizationManager.Of(rig.World);
+        var localization = rig.World.Localization;
         localization.LoadTable(rig.World.Assets.Files!.ReadText(LocalizationManager.DefaultTablePath), LocalizationManager.DefaultTablePath);
         foreach (var achievement in list.Achievements)
         {

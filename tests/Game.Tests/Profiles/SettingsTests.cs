@@ -23,7 +23,7 @@ public class SettingsTests
         using var rig = WithLanguages();
         var profiles = rig.Boot().ProfileService;
         rig.Host.Step();
-        var localization = LocalizationManager.Of(rig.World);
+        var localization = rig.World.Localization;
         Assert.Equal("zh-CN", localization.CurrentLanguageCode);
 
         localization.SetLanguage("EN");
@@ -42,7 +42,7 @@ public class SettingsTests
         var profiles = rig.Boot().ProfileService;
         profiles.CursorTexture = "ui/cursor.png";
         rig.Host.Step();
-        var screen = Graphics.Of(rig.World).Screen;
+        var screen = rig.World.Graphics.Screen;
         Assert.False(screen.VSync);
         Assert.Equal("ui/cursor.png", screen.CursorImage);
         Assert.Equal(Vector2.Zero, screen.CursorHotspot);

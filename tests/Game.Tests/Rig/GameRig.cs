@@ -3,6 +3,7 @@ using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Hosting;
 using HiddenOrbit.Engine.Logging;
 using HiddenOrbit.Engine.Scenes;
+using HiddenOrbit.Game.Animation;
 using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Level;
 using HiddenOrbit.Game.Shared;
@@ -26,14 +27,21 @@ internal sealed class GameRig : IDisposable
     {
         Host.UseContentFiles(Files);
         if (localization != null)
-            GameLocalization.Use(World, localization);
+            World.Module<GameLocalization>().Service = localization;
         var list = string.Join(", ", AchievementNames.Select(n => $$"""{ "asset": "data/ach/{{n}}.asset.json" }"""));
         foreach (var name in AchievementNames)
             Files.Add($"data/ach/{name}.asset.json", """{ "type": "AchievementSO" }""");
         Files.Add("data/Achievements.asset.json", $$"""{ "type": "AchievementsListSO", "fields": { "Achievements": [ {{list}} ] } }""");
     }
 
-    public HeadlessHost Host { get; } = new();
+    /// <summary>The modules of a headless game world: the headless host's, then the game's with its built-in English texts.</summary>
+    public static IReadOnlyList<WorldModule> Modules { get; } =
+        [.. HeadlessHost.Modules, GameLocalization.Module, AnimationSfx.Module, GameManagerModule.Module];
+
+    /// <summary>A bare headless host for the game: no boot scene, no memory content.</summary>
+    public static HeadlessHost NewHost() => new(modules: Modules);
+
+    public HeadlessHost Host { get; } = NewHost();
 
     public MemoryContentFiles Files { get; } = new();
 
@@ -41,7 +49,7 @@ internal sealed class GameRig : IDisposable
 
     public MemoryLogSink Log => Host.Log;
 
-    public GameManager Gm => GameManager.Of(World) ?? throw new InvalidOperationException("The game was not booted.");
+    public GameManager Gm => World.Module<GameManagerModule>().Current ?? throw new InvalidOperationException("The game was not booted.");
 
     public string ExternalConfigPath => Path.Combine(World.Folders.StreamingAssets, GameControllerExternalConfig.FileName);
 

@@ -19,7 +19,7 @@ internal static class RepositoryContent
         rig.Host.UseContentFiles(files);
         var atlases = new AtlasRegistry(files, new HeadlessTextureLoader(), rig.World.Log);
         atlases.RegisterWith(rig.World.Assets);
-        Graphics.Of(rig.World).Atlases = atlases;
+        rig.World.Graphics.Atlases = atlases;
         return rig;
     }
 

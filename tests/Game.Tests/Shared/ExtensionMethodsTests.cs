@@ -39,6 +39,28 @@ public class ExtensionMethodsTests
     }
 
     [Fact]
+    public void Two_runs_seeded_alike_shuffle_alike_and_each_run_still_varies()
+    {
+        static List<string> Run(int seed)
+        {
+            ExtensionMethods.SeedShuffle(seed);
+            var orders = new List<string>();
+            for (int i = 0; i < 4; i++)
+            {
+                var list = Enumerable.Range(0, 8).ToList();
+                list.Shuffle();
+                orders.Add(string.Join(",", list));
+            }
+            return orders;
+        }
+
+        var first = Run(42);
+        Assert.Equal(first, Run(42));
+        Assert.True(first.Distinct().Count() > 1);
+        Assert.NotEqual(first, Run(43));
+    }
+
+    [Fact]
     public void A_random_point_lies_inside_the_collider_and_a_collider_that_cannot_hold_one_fails_after_its_attempts()
     {
         using var host = new HeadlessHost();
@@ -63,7 +85,7 @@ public class ExtensionMethodsTests
     {
         using var host = new HeadlessHost();
         var textures = new HeadlessTextureLoader();
-        Graphics.Of(host.World).Atlases = new AtlasRegistry(new MemoryContentFiles(), textures, host.World.Log);
+        host.World.Graphics.Atlases = new AtlasRegistry(new MemoryContentFiles(), textures, host.World.Log);
         var folder = Directory.CreateTempSubdirectory("load-new-sprite").FullName;
         try
         {

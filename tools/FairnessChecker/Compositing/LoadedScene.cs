@@ -1,12 +1,14 @@
 using System.Numerics;
 using HiddenOrbit.Engine.Content;
+using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Hosting;
 using HiddenOrbit.Engine.Logging;
 using HiddenOrbit.Engine.Mathematics;
 using HiddenOrbit.Engine.Physics;
 using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Engine.Scenes;
-using HiddenOrbit.Game.Level;
+using HiddenOrbit.Game.Animation;
+using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Shared;
 
 namespace HiddenOrbit.FairnessChecker.Compositing;
@@ -18,6 +20,10 @@ namespace HiddenOrbit.FairnessChecker.Compositing;
 /// </summary>
 public sealed class LoadedScene : IDisposable
 {
+    /// <summary>The headless host's modules, then the game's, as a run of the game has them.</summary>
+    public static IReadOnlyList<WorldModule> Modules { get; } =
+        [.. HeadlessHost.Modules, GameLocalization.Module, AnimationSfx.Module, GameManagerModule.Module];
+
     private readonly HeadlessHost _host;
     private Camera? _view;
 
@@ -45,13 +51,13 @@ public sealed class LoadedScene : IDisposable
     /// <param name="sceneName">The scene's name; with <paramref name="sceneText"/> the scene is that text instead of its file.</param>
     public static LoadedScene Load(IContentFiles files, string sceneName, string? sceneText = null)
     {
-        ContentTypes.Register(typeof(FindableObject).Assembly);
-        var host = new HeadlessHost();
+        ContentTypes.Register(typeof(GameManager).Assembly);
+        var host = new HeadlessHost(modules: Modules);
         host.UseContentFiles(files);
         var textures = new PixelTextureLoader();
         var atlases = new AtlasRegistry(files, textures, host.World.Log);
         atlases.RegisterWith(host.World.Assets);
-        Graphics.Of(host.World).Atlases = atlases;
+        host.World.Graphics.Atlases = atlases;
 
         var scenes = host.World.Scenes;
         Scene scene;
@@ -124,7 +130,7 @@ public sealed class LoadedScene : IDisposable
     /// </summary>
     public DrawList View(Vector2 worldTopLeft, float pixelsPerUnit, int width, int height)
     {
-        var graphics = Graphics.Of(_host.World);
+        var graphics = _host.World.Graphics;
         if (_view == null)
         {
             foreach (var camera in graphics.Cameras.ToList())

@@ -14,7 +14,7 @@ namespace HiddenOrbit.Engine.UI;
 /// and release with the click are delivered, then the wheel. The selected object gets the frame's update
 /// (text fields type there) and Enter as a submit.
 /// </summary>
-public sealed class EventSystem : IEngineSystem
+public sealed class EventSystem
 {
     private const int MaxPointers = InputState.MaxTouches + 1;
 
@@ -37,8 +37,6 @@ public sealed class EventSystem : IEngineSystem
     }
 
     public World World => _ui.World;
-
-    public FrameStage Stage => FrameStage.BeforeUpdate;
 
     /// <summary>Off stops all pointer and selection events (a cut-scene may turn the UI deaf).</summary>
     public bool Enabled { get; set; } = true;
@@ -89,7 +87,7 @@ public sealed class EventSystem : IEngineSystem
         ExecuteEvents.Execute(target, _baseData, ExecuteEvents.Select);
     }
 
-    public void Run(in FrameTime time)
+    internal void Run(in FrameTime time)
     {
         _anyOverUi = false;
         _mouseOverUi = false;
@@ -363,7 +361,7 @@ public sealed class EventSystem : IEngineSystem
         var canvases = _ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
             _order.Add(canvases[i]);
-        var layers = Graphics.Of(World).SortingLayers;
+        var layers = World.Graphics.SortingLayers;
         for (int i = 1; i < _order.Count; i++)
         {
             var c = _order[i];

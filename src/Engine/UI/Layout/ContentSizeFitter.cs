@@ -26,9 +26,9 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController
 
     public void SetLayoutVertical() => Fit(RectTransform.Axis.Vertical, _verticalFit);
 
-    protected internal override void OnEnable() => Ui.Of(World).MarkLayoutChanged();
+    protected internal override void OnEnable() => World.Ui.MarkLayoutChanged();
 
-    protected internal override void OnDisable() => Ui.Of(World).MarkLayoutChanged();
+    protected internal override void OnDisable() => World.Ui.MarkLayoutChanged();
 
     private void Fit(RectTransform.Axis axis, FitMode mode)
     {
@@ -44,7 +44,7 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController
         if (field == value)
             return;
         field = value;
-        Ui.Of(World).MarkLayoutChanged();
+        World.Ui.MarkLayoutChanged();
     }
 
     public enum FitMode

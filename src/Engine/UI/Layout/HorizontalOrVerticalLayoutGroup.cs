@@ -90,9 +90,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
 
     public void SetLayoutVertical() => SetChildrenAlongAxis(1);
 
-    protected internal override void OnEnable() => Ui.Of(World).MarkLayoutChanged();
+    protected internal override void OnEnable() => World.Ui.MarkLayoutChanged();
 
-    protected internal override void OnDisable() => Ui.Of(World).MarkLayoutChanged();
+    protected internal override void OnDisable() => World.Ui.MarkLayoutChanged();
 
     private void CollectChildren()
     {
@@ -248,6 +248,6 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
         if (EqualityComparer<T>.Default.Equals(field, value))
             return;
         field = value;
-        Ui.Of(World).MarkLayoutChanged();
+        World.Ui.MarkLayoutChanged();
     }
 }

@@ -72,15 +72,15 @@ public sealed class LayoutElement : Component, ILayoutElement, ILayoutIgnorer
     {
     }
 
-    protected internal override void OnEnable() => Ui.Of(World).MarkLayoutChanged();
+    protected internal override void OnEnable() => World.Ui.MarkLayoutChanged();
 
-    protected internal override void OnDisable() => Ui.Of(World).MarkLayoutChanged();
+    protected internal override void OnDisable() => World.Ui.MarkLayoutChanged();
 
     private void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
             return;
         field = value;
-        Ui.Of(World).MarkLayoutChanged();
+        World.Ui.MarkLayoutChanged();
     }
 }

@@ -157,7 +157,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Keeps the content clamped when its size or the viewport changes (a list that grew).</summary>
     public void LateUpdate(in FrameTime time)
     {
-        var ui = Ui.Of(World);
+        var ui = World.Ui;
         if (ui.Version == _seenVersion && World.TransformChanges == _seenMoves)
             return;
         Clamp();

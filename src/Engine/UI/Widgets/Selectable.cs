@@ -102,7 +102,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public bool IsSelected => ReferenceEquals(EventSystem.CurrentSelected, SceneObject);
 
-    protected EventSystem EventSystem => Ui.Of(World).EventSystem;
+    protected EventSystem EventSystem => World.Ui.EventSystem;
 
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
@@ -188,13 +188,13 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     protected internal override void OnEnable()
     {
-        Ui.Of(World).Selectables.Add(this);
+        World.Ui.Selectables.Add(this);
         RefreshState(instant: true);
     }
 
     protected internal override void OnDisable()
     {
-        Ui.Of(World).Selectables.Remove(this);
+        World.Ui.Selectables.Remove(this);
         _pointerDown = false;
         _pointerInside = false;
         if (IsSelected)
