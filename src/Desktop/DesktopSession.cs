@@ -1,14 +1,9 @@
-using HiddenOrbit.Engine.Audio;
 using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Input;
-using HiddenOrbit.Engine.Localization;
 using HiddenOrbit.Engine.Logging;
-using HiddenOrbit.Engine.Physics;
 using HiddenOrbit.Engine.Platform;
 using HiddenOrbit.Engine.Rendering;
-using HiddenOrbit.Engine.Timeline;
-using HiddenOrbit.Engine.UI;
 using HiddenOrbit.Game.Animation;
 using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Shared;
@@ -25,17 +20,11 @@ public sealed class DesktopSession : IDisposable
 
     /// <summary>
     /// The desktop world's modules, in the order they are made: the engine's, then the game's, whose texts come
-    /// from the world's localisation tables. Naming the game's modules also loads the game's assembly, whose
-    /// component types scenes name.
+    /// from the world's localisation tables.
     /// </summary>
     public static IReadOnlyList<WorldModule> Modules { get; } =
     [
-        Graphics.Module,
-        Ui.Module,
-        AudioSystem.Module,
-        Physics2D.Module,
-        LocalizationManager.Module,
-        TimelineTrackRegistry.Module,
+        .. EngineModules.Standard,
         GameLocalization.FromTables,
         AnimationSfx.Module,
         GameManagerModule.Module,
