@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using System.Text.Json;
+using HiddenOrbit.Engine.Content;
+using HiddenOrbit.Engine.Core;
+using HiddenOrbit.Engine.Hosting;
+using HiddenOrbit.Engine.Physics;
+using HiddenOrbit.Game.Interaction;
+using HiddenOrbit.Game.Level;
 using Xunit.Abstractions;
 using HiddenOrbit.Game.Data;
 
@@ -31,7 +36,7 @@ public sealed class Level01PointerTests
     public void Clicks_drags_and_the_wheel_reach_the_level_where_the_scene_and_camera_say()
     {
         Assert.True(DesktopRun.XdoTool != null, "xdotool is not installed (.ci/run installs it).");
-        var level = LevelGeometry.Load(Path.Combine(DesktopRun.RepoRoot, "content", "scenes", Scene + ".scene.json"));
+        var level = LevelGeometry.Load(Path.Combine(DesktopRun.RepoRoot, "content"), Scene);
         var camera = level.StartView();
         var script = new StringBuilder();
 
@@ -163,7 +168,10 @@ public sealed class Level01PointerTests
 
     private sealed record Tappable(string Name, Vector2 Centre, Vector2 Size, bool IsFindable);
 
-    /// <summary>What the test needs of the scene file: the camera's start and rules, and where each tap target's collider is.</summary>
+    /// <summary>
+    /// What the test needs of the scene file, built dormant by the engine's content reader so template instances
+    /// count as they are placed: the camera's start and rules, and where each tap target's collider is.
+    /// </summary>
     private sealed class LevelGeometry
     {
         private readonly List<Tappable> _tappables = new();
@@ -171,41 +179,35 @@ public sealed class Level01PointerTests
         public Vector2 CameraStart { get; private set; }
         public float MinZoom { get; private set; }
         public float MaxZoom { get; private set; }
-        public float DragSpeed { get; private set; } = 0.001f;
+        public float DragSpeed { get; private set; }
         public Vector2 BoundsMin { get; private set; }
         public Vector2 BoundsMax { get; private set; }
 
-        public static LevelGeometry Load(string path)
+        public static LevelGeometry Load(string contentRoot, string sceneName)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var level = new LevelGeometry();
-            foreach (var root in doc.RootElement.GetProperty("objects").EnumerateArray())
+            // The game's component types must be loaded before the scene names them.
+            _ = typeof(FindableObject).Assembly;
+            using var host = new HeadlessHost();
+            host.UseContentFiles(new FolderContentFiles(contentRoot));
+            var scene = host.World.Scenes.CreateScene(sceneName, makeActive: false);
+            var build = host.SceneSource.BeginBuild(host.World, sceneName, scene);
+            while (!build.Step(int.MaxValue))
             {
-                // Template instances (the game manager) carry no name of their own here.
-                if (!root.TryGetProperty("name", out var nameProperty))
-                    continue;
-                string name = nameProperty.GetString()!;
-                if (name == "MainCamera")
-                {
-                    level.CameraStart = Xy(root.GetProperty("position"));
-                    var module = Component(root, "CameraControlsModule")!.Value.GetProperty("fields");
-                    var zoom = module.GetProperty("_zoomBoundaries");
-                    level.MinZoom = zoom.GetProperty("MinZoomLevel").GetSingle();
-                    level.MaxZoom = zoom.GetProperty("MaxZoomLevel").GetSingle();
-                    if (module.TryGetProperty("DragSpeed", out var speed))
-                        level.DragSpeed = speed.GetSingle();
-                }
-                else if (name == "CameraBounds")
-                {
-                    level.BoundsMin = Xy(root.GetProperty("position"));
-                    level.BoundsMax = Xy(Component(root, "CameraBounds")!.Value.GetProperty("fields").GetProperty("TopRightPoint"));
-                }
-                else if (name == "Scene")
-                {
-                    foreach (var o in root.GetProperty("children").EnumerateArray())
-                        level.AddTappable(o);
-                }
             }
+
+            var level = new LevelGeometry();
+            var camera = scene.FindByPath("/MainCamera")!;
+            level.CameraStart = Xy(camera.Transform.LocalPosition);
+            var module = camera.GetComponent<CameraControlsModule>()!;
+            level.MinZoom = module.ZoomBoundaries.MinZoomLevel;
+            level.MaxZoom = module.ZoomBoundaries.MaxZoomLevel;
+            level.DragSpeed = module.DragSpeed;
+            var bounds = scene.FindByPath("/CameraBounds")!;
+            level.BoundsMin = Xy(bounds.Transform.LocalPosition);
+            level.BoundsMax = Xy(bounds.GetComponent<CameraBounds>()!.TopRightPoint);
+            var props = scene.FindByPath("/Scene")!.Transform;
+            for (int i = 0; i < props.ChildCount; i++)
+                level.AddTappable(props.GetChild(i).SceneObject);
             return level;
         }
 
@@ -246,35 +248,16 @@ public sealed class Level01PointerTests
         private static bool Overlap(Tappable a, Tappable b) =>
             MathF.Abs(a.Centre.X - b.Centre.X) * 2f < a.Size.X + b.Size.X && MathF.Abs(a.Centre.Y - b.Centre.Y) * 2f < a.Size.Y + b.Size.Y;
 
-        private void AddTappable(JsonElement o)
+        private void AddTappable(SceneObject o)
         {
-            if (Component(o, "ClickOrTapTrigger") == null || Component(o, "BoxCollider2D") is not { } box)
+            if (o.GetComponent<ClickOrTapTrigger>() == null || o.GetComponent<BoxCollider2D>() is not { } box)
                 return;
-            var position = o.TryGetProperty("position", out var p) ? Xy(p) : Vector2.Zero;
-            var scale = Vector2.One;
-            if (o.TryGetProperty("scale", out var s))
-                scale = s.ValueKind == JsonValueKind.Number ? new Vector2(s.GetSingle()) : Xy(s);
-            float degrees = o.TryGetProperty("rotation", out var r) ? r.GetSingle() : 0f;
-            var fields = box.GetProperty("fields");
-            var size = Xy(fields.GetProperty("_size")) * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-            var offset = Xy(fields.GetProperty("_offset")) * scale;
-            float a = degrees * MathF.PI / 180f;
-            var turned = new Vector2(offset.X * MathF.Cos(a) - offset.Y * MathF.Sin(a), offset.X * MathF.Sin(a) + offset.Y * MathF.Cos(a));
-            _tappables.Add(new Tappable(o.GetProperty("name").GetString()!, position + turned, size, Component(o, "FindableObject") != null));
+            var scale = o.Transform.LocalScale;
+            var size = box.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var centre = Xy(o.Transform.TransformPoint(new Vector3(box.Offset, 0f)));
+            _tappables.Add(new Tappable(o.Name, centre, size, o.GetComponent<FindableObject>() != null));
         }
 
-        private static JsonElement? Component(JsonElement o, string type)
-        {
-            if (!o.TryGetProperty("components", out var components))
-                return null;
-            foreach (var c in components.EnumerateArray())
-            {
-                if (c.GetProperty("type").GetString() == type)
-                    return c;
-            }
-            return null;
-        }
-
-        private static Vector2 Xy(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle());
+        private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
     }
 }

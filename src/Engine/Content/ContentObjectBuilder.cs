@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Mathematics;
 using HiddenOrbit.Engine.Scenes;
@@ -26,11 +27,21 @@ namespace HiddenOrbit.Engine.Content;
 /// { "template": "templates/Lamp.template.json", "name": "Lamp2", "position": [3, 1, 0],
 ///   "overrides": { "Bulb": { "active": false, "components": { "Light": { "Intensity": 2 } } } } }
 /// </code>
+/// An instance also gives the template's parameters by name (<see cref="TemplateLoader"/>), beside the entry's
+/// own keys: <c>{ "template": "templates/Findable.template.json", "name": "Kite", "sprite": "LevelAtlases/Level_01#kite" }</c>.
+/// Parameters are written before the overrides, so an override has the last word.
 /// </summary>
 internal sealed class ContentObjectBuilder : IObjectResolver
 {
+    private static readonly HashSet<string> EntryKeys = new(StringComparer.Ordinal)
+    {
+        "name", "tag", "layer", "active", "position", "rotation", "scale", "transform", "components", "children",
+        "template", "overrides", "parameters",
+    };
+
     private readonly World _world;
     private readonly Scene _scene;
+    private readonly bool _isTemplateFile;
     private readonly ContentReader _reader;
     private readonly Queue<PendingEntry> _pending = new();
     private readonly List<BuiltEntry> _built = new();
@@ -41,6 +52,7 @@ internal sealed class ContentObjectBuilder : IObjectResolver
     {
         _world = world;
         _scene = scene;
+        _isTemplateFile = file.EndsWith(ContentPath.TemplateSuffix, StringComparison.OrdinalIgnoreCase);
         Scope = new ContentScope(world, file, this);
         _reader = new ContentReader(Scope);
     }
@@ -59,6 +71,9 @@ internal sealed class ContentObjectBuilder : IObjectResolver
     public int BuiltCount => _built.Count;
 
     public int FieldsDoneCount => _nextFields;
+
+    /// <summary>Keys every object entry understands, which a template parameter may not take as its name.</summary>
+    public static bool IsEntryKey(string name) => EntryKeys.Contains(name);
 
     public void AddRoot(JsonElement entry) => _pending.Enqueue(new PendingEntry(entry, null, _roots.Count + _pending.Count));
 
@@ -130,10 +145,10 @@ internal sealed class ContentObjectBuilder : IObjectResolver
         }
         if (entry.TryGetProperty("template", out var templateName))
         {
-            var instance = TryInstantiateTemplate(entry, templateName, pending.Parent, parentPath, out int cost);
+            var instance = TryInstantiateTemplate(entry, templateName, pending.Parent, parentPath, out var template, out int cost);
             if (instance != null)
             {
-                Finish(instance, entry, pending.Parent, isTemplate: true);
+                Finish(instance, entry, pending.Parent, template);
                 return cost;
             }
         }
@@ -141,13 +156,14 @@ internal sealed class ContentObjectBuilder : IObjectResolver
         var o = _world.CreateInactiveObject(NameOf(entry), pending.Parent?.Transform, transform, _scene);
         // Active unless the entry says otherwise; silently, since the scene is not activated yet.
         o.SetActiveSelfSilently(true);
-        Finish(o, entry, pending.Parent, isTemplate: false);
+        Finish(o, entry, pending.Parent, template: null);
         return 1;
     }
 
-    private SceneObject? TryInstantiateTemplate(JsonElement entry, JsonElement templateName, SceneObject? parent, string parentPath, out int cost)
+    private SceneObject? TryInstantiateTemplate(JsonElement entry, JsonElement templateName, SceneObject? parent, string parentPath, out Template? template, out int cost)
     {
         cost = 1;
+        template = null;
         var where = parentPath == "/" ? "/" + NameOf(entry) : parentPath + "/" + NameOf(entry);
         if (templateName.ValueKind != JsonValueKind.String)
         {
@@ -155,7 +171,7 @@ internal sealed class ContentObjectBuilder : IObjectResolver
             return null;
         }
         var path = templateName.GetString()!;
-        var template = (Template?)Scope.Assets.LoadCore(path, typeof(Template), out var error);
+        template = (Template?)Scope.Assets.LoadCore(path, typeof(Template), out var error);
         if (template == null)
         {
             if (error != null)
@@ -184,11 +200,12 @@ internal sealed class ContentObjectBuilder : IObjectResolver
     }
 
     /// <summary>Applies the entry's own keys, adds its components, and queues its children.</summary>
-    private void Finish(SceneObject o, JsonElement entry, SceneObject? parent, bool isTemplate)
+    private void Finish(SceneObject o, JsonElement entry, SceneObject? parent, Template? template)
     {
+        bool isTemplate = template != null;
         if (parent == null)
             _roots.Add(o);
-        var built = new BuiltEntry(o, entry, isTemplate);
+        var built = new BuiltEntry(o, entry, template);
         _built.Add(built);
         var path = o.Path;
         foreach (var p in entry.EnumerateObject())
@@ -209,6 +226,11 @@ internal sealed class ContentObjectBuilder : IObjectResolver
                 case "components":
                     AddComponents(o, p.Value, built);
                     break;
+                case "parameters":
+                    // The template loader reads them once the template is built.
+                    if (!_isTemplateFile || parent != null)
+                        Scope.ObjectError(path, "\"parameters\" belongs at the root of a template file");
+                    break;
                 case "children":
                     if (p.Value.ValueKind != JsonValueKind.Array)
                     {
@@ -220,14 +242,15 @@ internal sealed class ContentObjectBuilder : IObjectResolver
                         _pending.Enqueue(new PendingEntry(child, o, index++));
                     break;
                 default:
-                    ApplyObjectKey(o, p, path);
+                    if (template == null || !template.Parameters.ContainsKey(p.Name))
+                        ApplyObjectKey(o, p, path, template);
                     break;
             }
         }
     }
 
     /// <summary>Keys an object entry and an override share: active, tag, layer and the local placement.</summary>
-    private void ApplyObjectKey(SceneObject o, JsonProperty p, string path)
+    private void ApplyObjectKey(SceneObject o, JsonProperty p, string path, Template? template = null)
     {
         var v = p.Value;
         switch (p.Name)
@@ -273,7 +296,9 @@ internal sealed class ContentObjectBuilder : IObjectResolver
                     Scope.ObjectError(path, $"\"scale\" must be [x, y], [x, y, z] or one number, got {ContentJson.Describe(v)}");
                 break;
             default:
-                Scope.ObjectError(path, $"unknown key '{p.Name}' in an object entry");
+                Scope.ObjectError(path, template is { Parameters.Count: > 0 }
+                    ? $"unknown key '{p.Name}' in an object entry; its template takes {string.Join(", ", template.Parameters.Keys)}"
+                    : $"unknown key '{p.Name}' in an object entry");
                 break;
         }
     }
@@ -367,8 +392,43 @@ internal sealed class ContentObjectBuilder : IObjectResolver
             _reader.ReadComponentFields(o.Transform, transformFields);
         foreach (var (component, fields) in built.Components)
             _reader.ReadComponentFields(component, fields);
+        if (built.Template is { Parameters.Count: > 0 } template)
+            ApplyParameters(o, built.Entry, template);
         if (built.IsTemplate && built.Entry.TryGetProperty("overrides", out var overrides))
             ApplyOverrides(o, overrides);
+    }
+
+    /// <summary>Gathers the instance's parameter values into one fields object per target component, then writes each once.</summary>
+    private void ApplyParameters(SceneObject instance, JsonElement entry, Template template)
+    {
+        var writes = new List<(Component Component, JsonObject Fields)>();
+        foreach (var p in entry.EnumerateObject())
+        {
+            if (!template.Parameters.TryGetValue(p.Name, out var parameter))
+                continue;
+            foreach (var target in parameter.Targets)
+            {
+                var holder = target.ObjectPath.Length == 0 ? instance : Find(target.ObjectPath, instance);
+                var component = holder?.GetComponent(target.ComponentType);
+                if (component == null)
+                {
+                    Scope.ObjectError(instance.Path, $"parameter '{p.Name}' finds no {target} in the instance");
+                    continue;
+                }
+                int index = writes.FindIndex(w => w.Component == component);
+                if (index < 0)
+                {
+                    writes.Add((component, new JsonObject()));
+                    index = writes.Count - 1;
+                }
+                var node = writes[index].Fields;
+                for (int i = 0; i < target.Field.Length - 1; i++)
+                    node = node[target.Field[i]] as JsonObject ?? (JsonObject)(node[target.Field[i]] = new JsonObject());
+                node[target.Field[^1]] = JsonNode.Parse(p.Value.GetRawText());
+            }
+        }
+        foreach (var (component, fields) in writes)
+            _reader.ReadComponentFields(component, JsonSerializer.SerializeToElement(fields));
     }
 
     private void ApplyOverrides(SceneObject instance, JsonElement overrides)
@@ -437,16 +497,19 @@ internal sealed class ContentObjectBuilder : IObjectResolver
 
     private sealed class BuiltEntry
     {
-        public BuiltEntry(SceneObject o, JsonElement entry, bool isTemplate)
+        public BuiltEntry(SceneObject o, JsonElement entry, Template? template)
         {
             Object = o;
             Entry = entry;
-            IsTemplate = isTemplate;
+            Template = template;
         }
 
         public SceneObject Object { get; }
         public JsonElement Entry { get; }
-        public bool IsTemplate { get; }
+
+        /// <summary>The template this entry is an instance of; null for a plain object.</summary>
+        public Template? Template { get; }
+        public bool IsTemplate => Template != null;
         public List<(Component Component, JsonElement Fields)> Components { get; } = new();
     }
 }

@@ -11,6 +11,9 @@ public sealed class Template : Asset
     /// <summary>The subtree's root; null once released.</summary>
     public SceneObject? Root { get; internal set; }
 
+    /// <summary>The values an instance may give by name; empty when the file declares none.</summary>
+    internal IReadOnlyDictionary<string, TemplateParameter> Parameters { get; set; } = new Dictionary<string, TemplateParameter>();
+
     /// <summary>Set while its file is being built, so a template that contains itself is caught.</summary>
     internal bool IsBuilding { get; set; }
 

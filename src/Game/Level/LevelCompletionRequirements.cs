@@ -4,12 +4,28 @@ namespace HiddenOrbit.Game.Level;
 [Serializable]
 public sealed class LevelCompletionRequirements
 {
+    /// <summary>Stands for a minimum the scene left out: every findable of the level.</summary>
+    public const int AllFindables = -1;
+
     /// <summary>Found findables that complete the level when no sets and no objects are required.</summary>
-    public int MinObjectsCount;
+    public int MinObjectsCount = AllFindables;
 
     public List<FindableObject> RequiredObjects = new();
 
     public List<FindableSet> RequiredSets = new();
+
+    /// <summary>
+    /// Fills in a minimum left out with the level's findable count and, when nothing else is required, requires
+    /// every findable, so a scene states what completes it only by the findables it places.
+    /// </summary>
+    public void FillInFrom(IReadOnlyList<FindableObject> findables)
+    {
+        if (MinObjectsCount >= 0)
+            return;
+        MinObjectsCount = findables.Count;
+        if (RequiredSets.Count == 0 && RequiredObjects.Count == 0)
+            RequiredObjects.AddRange(findables);
+    }
 
     /// <summary>The first rule that applies decides; the others are not looked at.</summary>
     public bool Check(LevelController levelController)

@@ -224,6 +224,7 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
             _interface.TutorialWindow?.OnClose.AddListener(() => CurrentLevelState = LevelState.MainGameplay);
         }
 
+        CompletionRequirements.FillInFrom(_allFindableObjects);
         Log.Info("一共有：" + _allFindableObjects.Count.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -63,6 +63,9 @@ public class FindablesTests
         { """{ "MinObjectsCount": 2 }""", "Plate", false },
         { """{ "MinObjectsCount": 2 }""", "Plate,Pair/B", true },
         { """{ "MinObjectsCount": 0 }""", "", true },
+        // Left out, the minimum is every findable of the level.
+        { "{}", "Cup,Plate,Pair/A", false },
+        { "{}", "Cup,Plate,Pair/A,Pair/B", true },
     };
 
     [Theory]
