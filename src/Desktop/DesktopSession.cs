@@ -125,7 +125,7 @@ public sealed class DesktopSession : IDisposable
             return $"--content-dir: no folder {options.ContentDir}.";
         if (options.InputScript != null && !File.Exists(options.InputScript))
             return $"--input-script: no file {options.InputScript}.";
-        return null;
+        return options.Screenshot != null ? Screenshot.Check(options.Screenshot) : null;
     }
 
     /// <summary>Why --scene cannot start the run: it names no scene of the build list. Null when it can.</summary>

@@ -1,7 +1,5 @@
 using HiddenOrbit.Desktop.Audio;
 using HiddenOrbit.Engine.Audio;
-using System.Runtime.InteropServices;
-using Color = Microsoft.Xna.Framework.Color;
 using HiddenOrbit.Desktop.Text;
 using HiddenOrbit.Engine.Input;
 using HiddenOrbit.Engine.Rendering;
@@ -119,8 +117,8 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         _framesDrawn++;
         if (_options.FrameLimit is { } limit && _framesDrawn >= limit)
         {
-            if (_options.Screenshot != null)
-                SaveScreenshot(_options.Screenshot);
+            if (_options.Screenshot != null && !Screenshot.Save(GraphicsDevice, _options.Screenshot, _framesDrawn, session.Log))
+                ExitCode = 1;
             Exit();
         }
         base.Draw(gameTime);
@@ -229,20 +227,5 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         _device.PreferredBackBufferHeight = bounds.Height;
         _device.ApplyChanges();
         _resizing = false;
-    }
-
-    private void SaveScreenshot(string path)
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        var pixels = new Color[w * h];
-        GraphicsDevice.GetBackBufferData(pixels);
-        var rgba = MemoryMarshal.AsBytes(pixels.AsSpan()).ToArray();
-        for (int i = 3; i < rgba.Length; i += 4)
-            rgba[i] = 255;
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, Png.Encode(rgba, w, h));
-        _session!.Log.Info($"Screenshot of frame {_framesDrawn} ({w}x{h}) saved to {full}.");
     }
 }
