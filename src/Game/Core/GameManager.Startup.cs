@@ -79,7 +79,7 @@ public sealed partial class GameManager
         bool namesDefaultLanguage = false;
         try
         {
-            string text = File.ReadAllText(Path.Combine(World.Folders.StreamingAssets, GameControllerExternalConfig.FileName));
+            string text = RegularFile.ReadAllText(Path.Combine(World.Folders.StreamingAssets, GameControllerExternalConfig.FileName), GameControllerExternalConfig.MaxFileBytes);
             using var document = JsonDocument.Parse(text);
             config = document.Deserialize<GameControllerExternalConfig>()
                 ?? throw new JsonException("The file holds null instead of an object.");
@@ -89,7 +89,8 @@ public sealed partial class GameManager
         catch (Exception e)
         {
             Log.Error("GameManager::Awake - failed to load external config file. Fallback to default.");
-            Log.Error(e.ToString());
+            // The file is optional: its absence is no fault of the code, so no stack trace for it.
+            Log.Error(e is FileNotFoundException or DirectoryNotFoundException ? $"{e.GetType().Name}: {e.Message}" : e.ToString());
             config = new GameControllerExternalConfig();
         }
         ExternalConfig = config;
@@ -139,9 +140,9 @@ public sealed partial class GameManager
             DisplayService = GetComponent<DisplayService>()!;
             DisplayService.StartRoutine(DisplayService.Init(this, ProfileService.ApplyGameSettings));
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            Log.Error("InitModules初始化失败");
+            Log.Exception(e, "InitModules初始化失败");
         }
     }
 }

@@ -101,6 +101,9 @@ public class GameManagerStartupTests
         var gm = rig.Boot(withServices: false);
 
         Assert.Contains("InitModules初始化失败", rig.Errors);
+        var errors = rig.Errors.ToList();
+        // The cause follows the line, so the log says which module failed.
+        Assert.Contains("NullReferenceException", errors[errors.IndexOf("InitModules初始化失败") + 1]);
         Assert.DoesNotContain("GameManager下半部分初始化失败", rig.Errors);
         Assert.Equal("(c) Lanternfish", gm.Config.Copyright);
         Assert.True(Directory.Exists(gm.AppDataPath));
