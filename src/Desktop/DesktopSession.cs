@@ -64,7 +64,8 @@ public sealed class DesktopSession : IDisposable
         Atlases = new AtlasRegistry(Files, textures, Log);
         Atlases.RegisterWith(World.Assets);
         Graphics.Atlases = Atlases;
-        Edition = options.Edition ?? "Standard";
+        World.Module<GameManagerModule>().Edition = options.EditionMode;
+        Edition = options.Edition ?? "the template's edition";
         Log.Info($"Hidden Orbit ({Edition}): content from {ContentRoot}, data in {Folders.PersistentData}.");
 
         Scenes = new ContentSceneSource(World.Assets);

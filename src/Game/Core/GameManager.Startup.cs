@@ -36,6 +36,8 @@ public sealed partial class GameManager
             return;
         }
         module.Current = this;
+        if (module.Edition is { } edition)
+            Config.Mode = edition;
         var localization = World.Module<GameLocalization>().Service;
 
         try
