@@ -31,6 +31,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
     private string? _appliedCursor;
     private MouseCursor? _cursor;
     private bool _resizing;
+    private bool _borderless;
     private int _framesDrawn;
 
     public HiddenOrbitGame(DesktopOptions options, SceneBuildList scenes, IInputSource? scriptedInput)
@@ -163,13 +164,18 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         _appliedScreenVersion = screen.Version;
         // A screen named on the command line (tests, screenshots) wins over what the saved settings ask for.
         bool fullScreen = _options.ScreenModeGiven ? _options.FullScreen : screen.FullScreen;
+        bool exclusive = fullScreen && !_options.ScreenModeGiven && screen.FullScreenMode == FullScreenMode.ExclusiveFullScreen;
+        // Borderless full screen is a window the size of the display at its origin: the system's full-screen state
+        // needs a window manager to move and size the window, and without one it stays where it was created.
+        _borderless = fullScreen && !exclusive;
+        Window.IsBorderless = _borderless;
         if (fullScreen)
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _device.HardwareModeSwitch = !_options.ScreenModeGiven && screen.FullScreenMode == FullScreenMode.ExclusiveFullScreen;
+            _device.HardwareModeSwitch = exclusive;
             _device.PreferredBackBufferWidth = mode.Width;
             _device.PreferredBackBufferHeight = mode.Height;
-            _device.IsFullScreen = true;
+            _device.IsFullScreen = exclusive;
         }
         else
         {
@@ -184,6 +190,8 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / screen.TargetFrameRate);
         _resizing = true;
         _device.ApplyChanges();
+        if (_borderless)
+            Window.Position = Point.Zero;
         _resizing = false;
         IsMouseVisible = screen.CursorVisible;
         ApplyCursor(screen);
@@ -217,7 +225,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
 
     private void FollowWindowSize()
     {
-        if (_resizing || _device.IsFullScreen)
+        if (_resizing || _device.IsFullScreen || _borderless)
             return;
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0)
