@@ -18,9 +18,9 @@ public sealed partial class GameManager
     /// Persistent data / "Tollivane" / company / English app name, plus "CE" or "SE" for the portal editions. The
     /// storefront and demo editions share one folder and keep their common data apart by file name.
     /// </summary>
-    public static string BuildAppDataPath(GameMode gameMode, PlatformFolders folders, ILocalizationService localization)
+    public static string BuildAppDataPath(GameMode gameMode, PlatformFolders folders, ILocalizationService localization, Engine.Logging.Log? log = null)
     {
-        string path = Path.Combine(folders.PersistentData, SaveRootFolder, BuildSettings.CompanyName, EnglishAppName(gameMode, localization));
+        string path = Path.Combine(folders.PersistentData, SaveRootFolder, BuildSettings.CompanyName, EnglishAppName(gameMode, localization, log));
         string subfolder = EditionRules.For(gameMode).AppDataSubfolder;
         return subfolder.Length > 0 ? Path.Combine(path, subfolder) : path;
     }
@@ -44,7 +44,7 @@ public sealed partial class GameManager
         {
             World.Scenes.MarkPersistent(SceneObject);
             // The engine has no run-in-background switch yet; desktop hosts keep running while unfocused.
-            AppDataPath = BuildAppDataPath(Config.Mode, World.Folders, localization);
+            AppDataPath = BuildAppDataPath(Config.Mode, World.Folders, localization, Log);
             Log.Error("AppDataPath:      " + AppDataPath);
             Directory.CreateDirectory(AppDataPath);
         }
@@ -67,13 +67,27 @@ public sealed partial class GameManager
         }
     }
 
-    private static string EnglishAppName(GameMode gameMode, ILocalizationService localization)
+    private static string EnglishAppName(GameMode gameMode, ILocalizationService localization, Engine.Logging.Log? log = null)
     {
         string term = EditionRules.For(gameMode).AppName;
         string? name = localization.GetTranslation(term, BuiltInLocalization.EnglishCode);
+        string builtIn = BuiltInLocalization.English(term)!;
         // Without a translation the save folder would silently move, so the built-in name stands in.
-        return string.IsNullOrEmpty(name) ? BuiltInLocalization.English(term)! : name;
+        if (string.IsNullOrEmpty(name))
+            return builtIn;
+        if (IsFolderName(name))
+            return name;
+        // The name becomes one folder of the save path: "../.." or "/tmp" would put the saves elsewhere.
+        log?.Error($"The English text of {term} cannot name a folder (\"{Engine.Logging.LogFormat.Capped(name)}\"); the save folder uses \"{builtIn}\".");
+        return builtIn;
     }
+
+    /// <summary>One plain file-name segment on every desktop system: no separators, no "." or "..", no control characters.</summary>
+    internal static bool IsFolderName(string name) =>
+        name.Length is > 0 and <= 120 && name.Trim() == name && name.Trim('.').Length > 0 && !name.EndsWith('.')
+        && name.IndexOfAny(ForbiddenInFolderNames) < 0 && !name.Any(char.IsControl);
+
+    private static readonly char[] ForbiddenInFolderNames = ['/', '\\', ':', '*', '?', '"', '<', '>', '|', '\0'];
 
     private void LoadExternalConfig()
     {
