@@ -1,4 +1,5 @@
 using System.Globalization;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Desktop;
 
@@ -11,7 +12,8 @@ public sealed class DesktopOptions
     public const string Usage = """
         Usage: HiddenOrbit.Desktop [options]
           --scene NAME                 start in this scene (default: the first of content/scenes/build.json)
-          --edition NAME               the edition to run as
+          --edition NAME               the edition to run as: Steam, Corvalle_CE, Corvalle_SE, Demo, Gog or Demo_Gog
+                                       (default: the game-manager template's)
           --content-dir DIR            content root (default: content/ beside the executable)
           --data-dir DIR               saves, log and preferences
           --streaming-assets-dir DIR   files shipped beside the build
@@ -28,7 +30,10 @@ public sealed class DesktopOptions
         """;
 
     public string? Scene { get; private set; }
-    public string? Edition { get; private set; }
+    /// <summary>The edition's name as the game spells it; null keeps the template's.</summary>
+    public string? Edition => EditionMode?.ToString();
+
+    public GameMode? EditionMode { get; private set; }
     public string? ContentDir { get; private set; }
     public string? DataDir { get; private set; }
     public string? StreamingAssetsDir { get; private set; }
@@ -79,7 +84,7 @@ public sealed class DesktopOptions
                     o.Scene = Text(name, Value(args, ref i, name, inline));
                     break;
                 case "--edition":
-                    o.Edition = Text(name, Value(args, ref i, name, inline));
+                    o.EditionMode = ParseEdition(name, Text(name, Value(args, ref i, name, inline)));
                     break;
                 case "--content-dir":
                     o.ContentDir = Text(name, Value(args, ref i, name, inline));
@@ -148,6 +153,17 @@ public sealed class DesktopOptions
             }
         }
         return o;
+    }
+
+    /// <summary>A name of <see cref="GameMode"/>, in any case; numbers are not names.</summary>
+    private static GameMode ParseEdition(string name, string value)
+    {
+        foreach (var mode in Enum.GetValues<GameMode>())
+        {
+            if (string.Equals(mode.ToString(), value, StringComparison.OrdinalIgnoreCase))
+                return mode;
+        }
+        throw new DesktopOptionsException($"{name}: no edition '{value}'; the editions are {string.Join(", ", Enum.GetNames<GameMode>())}.");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)

@@ -53,7 +53,8 @@ public sealed class DesktopSession : IDisposable
         Atlases = new AtlasRegistry(Files, textures, Log);
         Atlases.RegisterWith(World.Assets);
         Graphics.Atlases = Atlases;
-        Edition = options.Edition ?? "Standard";
+        World.Module<GameManagerModule>().Edition = options.EditionMode;
+        Edition = options.Edition ?? "the template's edition";
         Log.Info($"Hidden Orbit ({Edition}): content from {ContentRoot}, data in {Folders.PersistentData}.");
 
         Scenes = new ContentSceneSource(World.Assets);
@@ -114,7 +115,7 @@ public sealed class DesktopSession : IDisposable
             return $"--content-dir: no folder {options.ContentDir}.";
         if (options.InputScript != null && !File.Exists(options.InputScript))
             return $"--input-script: no file {options.InputScript}.";
-        return null;
+        return options.Screenshot != null ? Screenshot.Check(options.Screenshot) : null;
     }
 
     /// <summary>Why --scene cannot start the run: it names no scene of the build list. Null when it can.</summary>

@@ -1,7 +1,5 @@
 using HiddenOrbit.Desktop.Audio;
 using HiddenOrbit.Engine.Audio;
-using System.Runtime.InteropServices;
-using Color = Microsoft.Xna.Framework.Color;
 using HiddenOrbit.Desktop.Text;
 using HiddenOrbit.Engine.Input;
 using HiddenOrbit.Engine.Rendering;
@@ -33,6 +31,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
     private string? _appliedCursor;
     private MouseCursor? _cursor;
     private bool _resizing;
+    private bool _borderless;
     private int _framesDrawn;
 
     public HiddenOrbitGame(DesktopOptions options, SceneBuildList scenes, IInputSource? scriptedInput)
@@ -119,8 +118,8 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         _framesDrawn++;
         if (_options.FrameLimit is { } limit && _framesDrawn >= limit)
         {
-            if (_options.Screenshot != null)
-                SaveScreenshot(_options.Screenshot);
+            if (_options.Screenshot != null && !Screenshot.Save(GraphicsDevice, _options.Screenshot, _framesDrawn, session.Log))
+                ExitCode = 1;
             Exit();
         }
         base.Draw(gameTime);
@@ -165,13 +164,18 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         _appliedScreenVersion = screen.Version;
         // A screen named on the command line (tests, screenshots) wins over what the saved settings ask for.
         bool fullScreen = _options.ScreenModeGiven ? _options.FullScreen : screen.FullScreen;
+        bool exclusive = fullScreen && !_options.ScreenModeGiven && screen.FullScreenMode == FullScreenMode.ExclusiveFullScreen;
+        // Borderless full screen is a window the size of the display at its origin: the system's full-screen state
+        // needs a window manager to move and size the window, and without one it stays where it was created.
+        _borderless = fullScreen && !exclusive;
+        Window.IsBorderless = _borderless;
         if (fullScreen)
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _device.HardwareModeSwitch = !_options.ScreenModeGiven && screen.FullScreenMode == FullScreenMode.ExclusiveFullScreen;
+            _device.HardwareModeSwitch = exclusive;
             _device.PreferredBackBufferWidth = mode.Width;
             _device.PreferredBackBufferHeight = mode.Height;
-            _device.IsFullScreen = true;
+            _device.IsFullScreen = exclusive;
         }
         else
         {
@@ -186,6 +190,8 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / screen.TargetFrameRate);
         _resizing = true;
         _device.ApplyChanges();
+        if (_borderless)
+            Window.Position = Point.Zero;
         _resizing = false;
         IsMouseVisible = screen.CursorVisible;
         ApplyCursor(screen);
@@ -219,7 +225,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
 
     private void FollowWindowSize()
     {
-        if (_resizing || _device.IsFullScreen)
+        if (_resizing || _device.IsFullScreen || _borderless)
             return;
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0)
@@ -229,20 +235,5 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         _device.PreferredBackBufferHeight = bounds.Height;
         _device.ApplyChanges();
         _resizing = false;
-    }
-
-    private void SaveScreenshot(string path)
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        var pixels = new Color[w * h];
-        GraphicsDevice.GetBackBufferData(pixels);
-        var rgba = MemoryMarshal.AsBytes(pixels.AsSpan()).ToArray();
-        for (int i = 3; i < rgba.Length; i += 4)
-            rgba[i] = 255;
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, Png.Encode(rgba, w, h));
-        _session!.Log.Info($"Screenshot of frame {_framesDrawn} ({w}x{h}) saved to {full}.");
     }
 }

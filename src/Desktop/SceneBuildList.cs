@@ -1,5 +1,6 @@
 using System.Text.Json;
 using HiddenOrbit.Engine.Content;
+using HiddenOrbit.Engine.Platform;
 
 namespace HiddenOrbit.Desktop;
 
@@ -66,7 +67,7 @@ public sealed class SceneBuildList
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = RegularFile.ReadAllText(file, RegularFile.ContentLimit);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

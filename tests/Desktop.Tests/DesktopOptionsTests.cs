@@ -7,12 +7,12 @@ public class DesktopOptionsTests
     {
         var o = DesktopOptions.Parse(new[]
         {
-            "--scene", "Level_01", "--edition=Collector", "--data-dir", "/tmp/d", "--streaming-assets-dir=/tmp/s",
+            "--scene", "Level_01", "--edition=corvalle_ce", "--data-dir", "/tmp/d", "--streaming-assets-dir=/tmp/s",
             "--documents-dir", "/tmp/doc", "--content-dir", "/tmp/c", "--fixed-dt", "0.02", "--input-script", "in.txt",
             "--screenshot", "out.png", "--frames=5", "--window", "800x600", "--fullscreen", "--vsync", "off",
             "--frame-stats",
         });
-        Assert.Equal(("Level_01", "Collector", "/tmp/d", "/tmp/s", "/tmp/doc", "/tmp/c"), (o.Scene, o.Edition, o.DataDir, o.StreamingAssetsDir, o.DocumentsDir, o.ContentDir));
+        Assert.Equal(("Level_01", "Corvalle_CE", "/tmp/d", "/tmp/s", "/tmp/doc", "/tmp/c"), (o.Scene, o.Edition, o.DataDir, o.StreamingAssetsDir, o.DocumentsDir, o.ContentDir));
         Assert.Equal((0.02, "in.txt", "out.png", 5), (o.FixedDeltaTime!.Value, o.InputScript, o.Screenshot, o.FrameLimit!.Value));
         Assert.Equal((800, 600, true, false, true, true), (o.WindowWidth, o.WindowHeight, o.FullScreen, o.VSync, o.ScreenModeGiven, o.FrameStats));
     }
@@ -37,6 +37,8 @@ public class DesktopOptionsTests
     [InlineData("--scene", "--scene needs a value after it.")]
     [InlineData("--scene --frames 2", "--scene needs a value after it.")]
     [InlineData("--scene=", "--scene needs a value, not an empty one.")]
+    [InlineData("--edition Nope", "--edition: no edition 'Nope'; the editions are Steam, Corvalle_CE, Corvalle_SE, Demo, Gog, Demo_Gog.")]
+    [InlineData("--edition 3", "--edition: no edition '3'; the editions are Steam, Corvalle_CE, Corvalle_SE, Demo, Gog, Demo_Gog.")]
     [InlineData("--fps 60", "Unknown option '--fps'; --help lists the options.")]
     [InlineData("Level_01", "Unexpected argument 'Level_01'; options start with '--' (--help lists them).")]
     public void BadCommandLinesSayWhatIsWrong(string line, string message)

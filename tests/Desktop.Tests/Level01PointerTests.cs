@@ -88,7 +88,9 @@ public sealed class Level01PointerTests
             (exit, output) = DesktopRun.RunScript(Play(""), Environment(dataFolder));
             _output.WriteLine(output);
             Assert.Equal(0, exit);
-            var secondRun = File.ReadAllText(Path.Combine(dataFolder, "game.log"))[firstRun.Length..];
+            // Each run starts its own game.log.
+            var secondRun = File.ReadAllText(Path.Combine(dataFolder, "game.log"));
+            Assert.Equal(firstRun, File.ReadAllText(Path.Combine(dataFolder, "game.1.log")));
             foreach (var name in opening.Select(f => f.Name).Append(third.Name))
                 Assert.Contains("Loading state for object " + name, secondRun);
             Assert.DoesNotContain("Loading state for object TeslaCoil", secondRun);

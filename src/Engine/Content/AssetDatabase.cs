@@ -15,19 +15,29 @@ public sealed partial class AssetDatabase
     private readonly Dictionary<string, Asset> _cache = new(StringComparer.Ordinal);
     private readonly List<(string Suffix, IAssetLoader Loader)> _loaders = new();
     private readonly Dictionary<Asset, int> _holds = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
+    private IContentFiles _files;
     private Scene? _assetScene;
 
     internal AssetDatabase(World world)
     {
         _world = world;
-        Files = new FolderContentFiles(Path.Combine(AppContext.BaseDirectory, "content"));
+        _files = new FolderContentFiles(Path.Combine(AppContext.BaseDirectory, "content"));
         RegisterLoader(ContentPath.DataAssetSuffix, new DataAssetLoader());
         RegisterLoader(ContentPath.TemplateSuffix, new TemplateLoader());
         world.Scenes.UnloadUnusedAssetsRequested += () => UnloadUnused();
     }
 
     /// <summary>The content root; a folder "content" beside the executable until the host or a test sets another.</summary>
-    public IContentFiles Files { get; set; }
+    public IContentFiles Files
+    {
+        get => _files;
+        set
+        {
+            _files = value;
+            _refused.Clear();
+        }
+    }
 
     public int LoadedCount => _cache.Count;
 
@@ -123,6 +133,9 @@ public sealed partial class AssetDatabase
             error = file == key ? "does not exist" : $"does not exist (looked for '{file}')";
             return null;
         }
+        // A broken file is read, refused and reported once a run, however many references name it.
+        if (_refused.Contains(file))
+            return null;
 
         var context = new AssetLoadContext(this, _world, file, suffix);
         Asset? asset;
@@ -133,12 +146,14 @@ public sealed partial class AssetDatabase
         catch (Exception e)
         {
             Forget(file, context.Published);
+            _refused.Add(file);
             context.Fail($"{e.GetType().Name}: {e.Message}");
             return null;
         }
         if (asset == null)
         {
             Forget(file, context.Published);
+            _refused.Add(file);
             if (!context.Failed)
                 context.Fail("the loader returned nothing");
             return null;

@@ -50,4 +50,7 @@ public sealed class AssetLoadContext
         Failed = true;
         World.Log.Error(ContentError.Format(Path, null, null, null, message));
     }
+
+    /// <summary>The file cannot be used and its fault has already been reported elsewhere.</summary>
+    internal void FailReported() => Failed = true;
 }

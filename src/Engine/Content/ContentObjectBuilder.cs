@@ -280,16 +280,16 @@ internal sealed class ContentObjectBuilder : IObjectResolver
                     Scope.ObjectError(path, $"\"position\" must be [x, y] or [x, y, z], got {ContentJson.Describe(v)}");
                 break;
             case "rotation":
-                if (v.ValueKind == JsonValueKind.Number)
-                    o.Transform.LocalRotation = EulerAngles.ToQuaternion(new Vector3(0f, 0f, (float)v.GetDouble()));
+                if (ContentReader.TryReadFinite(v, out double angle) && float.IsFinite((float)angle))
+                    o.Transform.LocalRotation = EulerAngles.ToQuaternion(new Vector3(0f, 0f, (float)angle));
                 else if (ContentReader.TryReadNumbers(v, 3, 3, out var euler, out _))
                     o.Transform.LocalRotation = EulerAngles.ToQuaternion(new Vector3(euler[0], euler[1], euler[2]));
                 else
                     Scope.ObjectError(path, $"\"rotation\" must be Euler degrees [x, y, z] or one z angle, got {ContentJson.Describe(v)}");
                 break;
             case "scale":
-                if (v.ValueKind == JsonValueKind.Number)
-                    o.Transform.LocalScale = new Vector3((float)v.GetDouble());
+                if (ContentReader.TryReadFinite(v, out double uniform) && float.IsFinite((float)uniform))
+                    o.Transform.LocalScale = new Vector3((float)uniform);
                 else if (ContentReader.TryReadNumbers(v, 2, 3, out var s, out int n))
                     o.Transform.LocalScale = new Vector3(s[0], s[1], n > 2 ? s[2] : 1f);
                 else

@@ -69,9 +69,29 @@ internal sealed partial class ContentReader
                 Error(path, $"{ContentTypes.NameOf(type.Type)} has no serialized field '{p.Name}'");
                 continue;
             }
-            if (TryRead(p.Value, field.Type, field.GetValue(holder), path, depth, out var value))
+            if (TryRead(p.Value, field.Type, field.GetValue(holder), path, depth, out var value) && InRange(field, value, path))
                 field.SetValue(holder, value);
         }
+    }
+
+    private bool InRange(SerializedField field, object? value, string path)
+    {
+        if (field.Range is not { } range)
+            return true;
+        double? number = value switch
+        {
+            int i => i,
+            long l => l,
+            float f => f,
+            double d => d,
+            _ => null,
+        };
+        if (number is not { } n || (n >= range.Min && n <= range.Max))
+            return true;
+        Error(path, n < range.Min
+            ? string.Create(CultureInfo.InvariantCulture, $"{n} is below the least allowed, {range.Min}; the default stays")
+            : string.Create(CultureInfo.InvariantCulture, $"{n} is above the greatest allowed, {range.Max}; the default stays"));
+        return false;
     }
 
     private bool TryRead(JsonElement json, SerializedType type, object? current, string path, int depth, out object? value)
@@ -101,19 +121,19 @@ internal sealed partial class ContentReader
                 }
                 return Expected(path, "a whole number", json);
             case SerializedKind.Float:
-                if (json.ValueKind == JsonValueKind.Number)
+                if (TryReadFinite(json, out double f) && float.IsFinite((float)f))
                 {
-                    value = (float)json.GetDouble();
+                    value = (float)f;
                     return true;
                 }
-                return Expected(path, "a number", json);
+                return Expected(path, json.ValueKind == JsonValueKind.Number ? "a finite number" : "a number", json);
             case SerializedKind.Double:
-                if (json.ValueKind == JsonValueKind.Number)
+                if (TryReadFinite(json, out double d))
                 {
-                    value = json.GetDouble();
+                    value = d;
                     return true;
                 }
-                return Expected(path, "a number", json);
+                return Expected(path, json.ValueKind == JsonValueKind.Number ? "a finite number" : "a number", json);
             case SerializedKind.String:
                 if (json.ValueKind is JsonValueKind.String or JsonValueKind.Null)
                 {
@@ -205,6 +225,13 @@ internal sealed partial class ContentReader
         return true;
     }
 
+    /// <summary>A JSON number that is finite as a double (1e400 is not).</summary>
+    internal static bool TryReadFinite(JsonElement json, out double value)
+    {
+        value = 0;
+        return json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out value) && double.IsFinite(value);
+    }
+
     internal static bool TryReadNumbers(JsonElement json, int min, int max, out float[] numbers, out int count)
     {
         numbers = new float[4];
@@ -213,9 +240,10 @@ internal sealed partial class ContentReader
             return false;
         foreach (var item in json.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number || count >= max)
+            // Past float's range a number turns into infinity, which no transform or colour survives.
+            if (count >= max || !TryReadFinite(item, out double d) || !float.IsFinite((float)d))
                 return false;
-            numbers[count++] = (float)item.GetDouble();
+            numbers[count++] = (float)d;
         }
         return count >= min;
     }

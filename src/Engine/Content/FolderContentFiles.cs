@@ -1,3 +1,5 @@
+using HiddenOrbit.Engine.Platform;
+
 namespace HiddenOrbit.Engine.Content;
 
 /// <summary>Content files under a folder on disk; paths that would leave the folder name no file.</summary>
@@ -14,9 +16,11 @@ public sealed class FolderContentFiles : IContentFiles
 
     public bool Exists(string path) => FullPath(path) is { } full && File.Exists(full);
 
-    public string ReadText(string path) => File.ReadAllText(FullPathOrThrow(path));
+    /// <exception cref="IOException">Also for a FIFO, a device or a file over <see cref="RegularFile.ContentLimit"/>.</exception>
+    public string ReadText(string path) => RegularFile.ReadAllText(FullPathOrThrow(path), RegularFile.ContentLimit);
 
-    public byte[] ReadBytes(string path) => File.ReadAllBytes(FullPathOrThrow(path));
+    /// <exception cref="IOException">Also for a FIFO, a device or a file over <see cref="RegularFile.ContentLimit"/>.</exception>
+    public byte[] ReadBytes(string path) => RegularFile.ReadAllBytes(FullPathOrThrow(path), RegularFile.ContentLimit);
 
     private string FullPathOrThrow(string path) => FullPath(path) ?? throw new FileNotFoundException($"'{path}' is outside the content folder.", path);
 

@@ -91,7 +91,10 @@ public sealed class LocalizationManager
     public void LoadTable(string csv, string sourceName)
     {
         _defaultTableTried = true;
-        var rows = CsvReader.Read(csv);
+        var problems = new List<string>();
+        var rows = CsvReader.Read(csv, problems);
+        foreach (var problem in problems)
+            _world.Log.Error($"Localisation table {sourceName}, {problem}.");
         if (rows.Count == 0)
         {
             _world.Log.Warning($"Localisation table {sourceName} is empty.");

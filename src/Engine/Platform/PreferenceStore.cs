@@ -14,6 +14,9 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The game keeps nothing here; a file this large is not ours.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     private const string IntTag = "int";
     private const string FloatTag = "float";
     private const string StringTag = "string";
@@ -91,7 +94,7 @@ public sealed class PreferenceStore
             return;
         try
         {
-            Parse(File.ReadAllBytes(FilePath));
+            Parse(RegularFile.ReadAllBytes(FilePath, MaxFileBytes));
         }
         catch (Exception e)
         {

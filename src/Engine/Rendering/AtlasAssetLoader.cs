@@ -26,7 +26,10 @@ internal sealed class AtlasAssetLoader : IAssetLoader, IAssetPathResolver
         }
         catch (AtlasFormatException e)
         {
-            context.Fail(e.Detail);
+            if (_registry.FirstReport(context.Path))
+                context.Fail(e.Detail);
+            else
+                context.FailReported();
             return null;
         }
     }

@@ -15,6 +15,7 @@ public sealed class AtlasRegistry
 
     private readonly Dictionary<string, SpriteAtlas> _loaded = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AtlasFormatException> _refused = new(StringComparer.Ordinal);
     private readonly IContentFiles _files;
     private readonly ITextureLoader _textures;
     private readonly Log _log;
@@ -84,7 +85,23 @@ public sealed class AtlasRegistry
         }
         if (AtlasRequested is { } request && !_files.Exists(MapFile(key)) && request(key) is { } given)
             return given;
-        atlas = Read(key);
+        // A refused picture (too large for the GPU, broken) is not decoded again for each sprite that names it.
+        if (_refused.TryGetValue(key, out var refusal))
+            throw refusal;
+        try
+        {
+            atlas = Read(key);
+        }
+        catch (AtlasFormatException e)
+        {
+            _refused[key] = e;
+            throw;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _refused[key] = new AtlasFormatException(MapFile(key), null, $"cannot be read ({e.Message})");
+            throw _refused[key];
+        }
         _loaded[key] = atlas;
         _reported.Remove(key);
         AtlasLoaded?.Invoke(atlas);
@@ -100,11 +117,14 @@ public sealed class AtlasRegistry
         }
         catch (AtlasFormatException e)
         {
-            if (_reported.Add(NormalizePath(path)))
+            if (FirstReport(path))
                 _log.Error(e.Message);
             return null;
         }
     }
+
+    /// <summary>True the first time a fault of this atlas is to be reported; its other readers stay quiet.</summary>
+    internal bool FirstReport(string path) => _reported.Add(NormalizePath(path));
 
     /// <summary>The named sprite, loading its atlas first if needed; null (and one error line) when either is missing.</summary>
     public Sprite? GetSprite(string atlasPath, string spriteName)

@@ -13,7 +13,11 @@ public sealed class SerializedField
         FormerNames = formerNames ?? NoNames;
         Info = info;
         Type = type;
+        Range = info.GetCustomAttribute<ContentRangeAttribute>();
     }
+
+    /// <summary>The values content may give the field; null when any value of its type will do.</summary>
+    public ContentRangeAttribute? Range { get; }
 
     /// <summary>
     /// The name content files use and writers write: the field's [ContentName], else its C# name (an

@@ -30,6 +30,9 @@ public sealed class AtlasLoader : Component
 
     protected override void OnEnable()
     {
+        // A second game-manager template is enabled before its manager steps aside: it must not take the requests over.
+        if (World.Module<GameManagerModule>().Current is { } gm && gm.SceneObject != SceneObject)
+            return;
         _registry = World.Graphics.Atlases;
         if (_registry == null)
             return;

@@ -8,6 +8,9 @@ public sealed class GameControllerExternalConfig
 {
     public const string FileName = "ExternalConfig.json";
 
+    /// <summary>A handful of keys and logo names; anything near this size is not a configuration.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>Pictures (relative to the streaming-assets folder) the logo scene shows before its own.</summary>
     public string[] Logos { get; set; } = [];
 

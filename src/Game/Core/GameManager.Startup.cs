@@ -18,9 +18,9 @@ public sealed partial class GameManager
     /// Persistent data / "Tollivane" / company / English app name, plus "CE" or "SE" for the portal editions. The
     /// storefront and demo editions share one folder and keep their common data apart by file name.
     /// </summary>
-    public static string BuildAppDataPath(GameMode gameMode, PlatformFolders folders, ILocalizationService localization)
+    public static string BuildAppDataPath(GameMode gameMode, PlatformFolders folders, ILocalizationService localization, Engine.Logging.Log? log = null)
     {
-        string path = Path.Combine(folders.PersistentData, SaveRootFolder, BuildSettings.CompanyName, EnglishAppName(gameMode, localization));
+        string path = Path.Combine(folders.PersistentData, SaveRootFolder, BuildSettings.CompanyName, EnglishAppName(gameMode, localization, log));
         string subfolder = EditionRules.For(gameMode).AppDataSubfolder;
         return subfolder.Length > 0 ? Path.Combine(path, subfolder) : path;
     }
@@ -36,13 +36,15 @@ public sealed partial class GameManager
             return;
         }
         module.Current = this;
+        if (module.Edition is { } edition)
+            Config.Mode = edition;
         var localization = World.Module<GameLocalization>().Service;
 
         try
         {
             World.Scenes.MarkPersistent(SceneObject);
             // The engine has no run-in-background switch yet; desktop hosts keep running while unfocused.
-            AppDataPath = BuildAppDataPath(Config.Mode, World.Folders, localization);
+            AppDataPath = BuildAppDataPath(Config.Mode, World.Folders, localization, Log);
             Log.Error("AppDataPath:      " + AppDataPath);
             Directory.CreateDirectory(AppDataPath);
         }
@@ -65,13 +67,27 @@ public sealed partial class GameManager
         }
     }
 
-    private static string EnglishAppName(GameMode gameMode, ILocalizationService localization)
+    private static string EnglishAppName(GameMode gameMode, ILocalizationService localization, Engine.Logging.Log? log = null)
     {
         string term = EditionRules.For(gameMode).AppName;
         string? name = localization.GetTranslation(term, BuiltInLocalization.EnglishCode);
+        string builtIn = BuiltInLocalization.English(term)!;
         // Without a translation the save folder would silently move, so the built-in name stands in.
-        return string.IsNullOrEmpty(name) ? BuiltInLocalization.English(term)! : name;
+        if (string.IsNullOrEmpty(name))
+            return builtIn;
+        if (IsFolderName(name))
+            return name;
+        // The name becomes one folder of the save path: "../.." or "/tmp" would put the saves elsewhere.
+        log?.Error($"The English text of {term} cannot name a folder (\"{Engine.Logging.LogFormat.Capped(name)}\"); the save folder uses \"{builtIn}\".");
+        return builtIn;
     }
+
+    /// <summary>One plain file-name segment on every desktop system: no separators, no "." or "..", no control characters.</summary>
+    internal static bool IsFolderName(string name) =>
+        name.Length is > 0 and <= 120 && name.Trim() == name && name.Trim('.').Length > 0 && !name.EndsWith('.')
+        && name.IndexOfAny(ForbiddenInFolderNames) < 0 && !name.Any(char.IsControl);
+
+    private static readonly char[] ForbiddenInFolderNames = ['/', '\\', ':', '*', '?', '"', '<', '>', '|', '\0'];
 
     private void LoadExternalConfig()
     {
@@ -79,7 +95,7 @@ public sealed partial class GameManager
         bool namesDefaultLanguage = false;
         try
         {
-            string text = File.ReadAllText(Path.Combine(World.Folders.StreamingAssets, GameControllerExternalConfig.FileName));
+            string text = RegularFile.ReadAllText(Path.Combine(World.Folders.StreamingAssets, GameControllerExternalConfig.FileName), GameControllerExternalConfig.MaxFileBytes);
             using var document = JsonDocument.Parse(text);
             config = document.Deserialize<GameControllerExternalConfig>()
                 ?? throw new JsonException("The file holds null instead of an object.");
@@ -89,7 +105,8 @@ public sealed partial class GameManager
         catch (Exception e)
         {
             Log.Error("GameManager::Awake - failed to load external config file. Fallback to default.");
-            Log.Error(e.ToString());
+            // The file is optional: its absence is no fault of the code, so no stack trace for it.
+            Log.Error(e is FileNotFoundException or DirectoryNotFoundException ? $"{e.GetType().Name}: {e.Message}" : e.ToString());
             config = new GameControllerExternalConfig();
         }
         ExternalConfig = config;
@@ -139,9 +156,9 @@ public sealed partial class GameManager
             DisplayService = GetComponent<DisplayService>()!;
             DisplayService.StartRoutine(DisplayService.Init(this, ProfileService.ApplyGameSettings));
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            Log.Error("InitModules初始化失败");
+            Log.Exception(e, "InitModules初始化失败");
         }
     }
 }

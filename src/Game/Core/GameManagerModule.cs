@@ -9,6 +9,12 @@ public sealed class GameManagerModule
 
     public static WorldModule<GameManagerModule> Module { get; } = new(static _ => new GameManagerModule());
 
+    /// <summary>
+    /// The edition the host was asked to run as (the desktop's --edition): it replaces the template's
+    /// <see cref="Data.GameConfig.Mode"/> before start-up reads it. Null keeps the template's.
+    /// </summary>
+    public Data.GameMode? Edition { get; set; }
+
     /// <summary>The world's live game manager; null before one was created and once it is destroyed.</summary>
     public GameManager? Current
     {

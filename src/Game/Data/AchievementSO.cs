@@ -1,3 +1,4 @@
+using HiddenOrbit.Engine.Serialization;
 using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Rendering;
 
@@ -16,6 +17,7 @@ public sealed class AchievementSO : DataAsset
     /// <summary>The counter that unlocks it; <see cref="AchCountableData.NoCount"/> for achievements unlocked by events.</summary>
     public AchCountableData CountableDataType;
 
+    [ContentRange(0, int.MaxValue)]
     public int CountToUnlock;
 
     public string TitleTerm => Name;

@@ -1,3 +1,4 @@
+using HiddenOrbit.Engine.Serialization;
 namespace HiddenOrbit.Game.Data;
 
 /// <summary>One line of a dialog: who speaks, what, and after what delay.</summary>
@@ -10,5 +11,6 @@ public sealed class DialogStatement
     public CharacterType CharacterTypeSpeaking;
 
     /// <summary>Wait before the text starts revealing; 0 or less reveals at once.</summary>
+    [ContentRange(0, 3600)]
     public float ShowTextDelay;
 }

@@ -17,8 +17,11 @@ namespace HiddenOrbit.Game.Level;
 /// </summary>
 public sealed class CameraControlsModule : Component, ILateUpdatable
 {
-    /// <summary>Zoom change per frame in which a pinching finger moved, and per wheel notch or key press.</summary>
+    /// <summary>Zoom change per wheel notch or key press, and per 1/60 s of a pinch in which a finger moved.</summary>
     public const float ZoomStep = 0.5f;
+
+    /// <summary>Key panning and pinching were tuned per frame at this rate; they are scaled by frame time against it.</summary>
+    public const float TunedFrameRate = 60f;
 
     /// <summary>Tolerance when comparing the view's size with the bounds', so a view that fits exactly counts as fitting.</summary>
     private const float FitEpsilon = 1e-4f;
@@ -35,7 +38,7 @@ public sealed class CameraControlsModule : Component, ILateUpdatable
     [SerializeField, ContentName("bounds"), FormerName("_bounds")] private CameraBounds? _bounds;
     [SerializeField, ContentName("zoomBoundaries"), FormerName("_zoomBoundaries")] private ZoomBoundaries _zoomBoundaries = new();
 
-    /// <summary>Key panning per frame, multiplied by the zoom level.</summary>
+    /// <summary>Key panning per 1/60 s, multiplied by the zoom level.</summary>
     [SerializeField, ContentName("buttonMoveSpeed"), FormerName("_buttonMoveSpeed")] private float _buttonMoveSpeed = 0.03f;
 
     private Camera? _gameCamera;
@@ -92,8 +95,10 @@ public sealed class CameraControlsModule : Component, ILateUpdatable
         if (_bounds == null)
             Log.Warning("CameraControlsModule: no CameraBounds is set; the camera may leave the level.");
         _absoluteZoomDelta = _zoomBoundaries.MaxZoomLevel - _zoomBoundaries.MinZoomLevel;
-        // A level opens at its closest view.
+        // A level opens at its closest view, and the ambience belongs to it: the sound service still holds the
+        // level the last visit left (zoomed out, silent).
         ZoomLevel = _zoomBoundaries.MinZoomLevel;
+        SetAmbientVolume(AmbientVolumeAt(ZoomLevel));
         RefreshViewAndBounds();
     }
 
@@ -126,16 +131,18 @@ public sealed class CameraControlsModule : Component, ILateUpdatable
         if (_input.MouseDownOrTouchStart)
             _pressBeganOverUi = IsCursorOverUI();
         // The mouse and the keys pan too, so a desktop without fingers counts as one pointer.
+        // Real time, so the cheat time scale does not speed the camera up; exactly 1 at 60 fps.
+        float frames = time.UnscaledDeltaTime * TunedFrameRate;
         if (isSingle && input.TouchCount <= 1)
-            PanStep();
-        ApplyZoomInputs();
+            PanStep(frames);
+        ApplyZoomInputs(frames);
         RefreshViewAndBounds();
         EnforceBounds();
     }
 
     private bool IsCursorOverUI() => _inputManager != null && _inputManager.IsCursorOverUI();
 
-    private void PanStep()
+    private void PanStep(float frames)
     {
         float zoom = ZoomLevel;
         float dx, dy;
@@ -157,8 +164,8 @@ public sealed class CameraControlsModule : Component, ILateUpdatable
             int y = _input.IsKeyDown(Key.W) || _input.IsKeyDown(Key.Up) ? 1 : _input.IsKeyDown(Key.S) || _input.IsKeyDown(Key.Down) ? -1 : 0;
             if (x == 0 && y == 0)
                 return;
-            dx = x * zoom * _buttonMoveSpeed;
-            dy = y * zoom * _buttonMoveSpeed;
+            dx = x * zoom * _buttonMoveSpeed * frames;
+            dy = y * zoom * _buttonMoveSpeed * frames;
         }
         if (_bounds != null)
         {
@@ -171,9 +178,9 @@ public sealed class CameraControlsModule : Component, ILateUpdatable
         t.Position += new Vector3(dx, dy, 0f);
     }
 
-    private void ApplyZoomInputs()
+    private void ApplyZoomInputs(float frames)
     {
-        float pinch = PinchStep();
+        float pinch = PinchStep() * frames;
         if (pinch != 0f && !IsCursorOverUI())
             ApplyZoomStep(pinch, pivot: null);
 
@@ -233,8 +240,12 @@ public sealed class CameraControlsModule : Component, ILateUpdatable
             var moved = p + (centre - p) * (after / before);
             t.Position = new Vector3(moved, t.Position.Z);
         }
-        SetAmbientVolume(_absoluteZoomDelta > 0f ? 1f - (after - _zoomBoundaries.MinZoomLevel) / _absoluteZoomDelta : 1f);
+        SetAmbientVolume(AmbientVolumeAt(after));
     }
+
+    /// <summary>1 at the closest view, 0 at the widest.</summary>
+    private float AmbientVolumeAt(float zoom) =>
+        _absoluteZoomDelta > 0f ? 1f - (zoom - _zoomBoundaries.MinZoomLevel) / _absoluteZoomDelta : 1f;
 
     private void SetAmbientVolume(float volume)
     {

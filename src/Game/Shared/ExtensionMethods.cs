@@ -3,6 +3,7 @@ using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Physics;
 using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Engine.Scenes;
+using HiddenOrbit.Engine.Platform;
 
 namespace HiddenOrbit.Game.Shared;
 
@@ -104,7 +105,7 @@ public static class ExtensionMethods
         Texture texture;
         try
         {
-            texture = textures.Load(filePath, File.ReadAllBytes(filePath), isMinimized);
+            texture = textures.Load(filePath, RegularFile.ReadAllBytes(filePath, RegularFile.ContentLimit), isMinimized);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

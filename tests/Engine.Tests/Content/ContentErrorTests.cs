@@ -90,6 +90,34 @@ public class ContentErrorTests
             $"Content error in {File} at /Root, field 'OnPing[0]' of FieldProbe: CallListener.OnMode does not take the event's argument: this event passes none."
         },
         {
+            "a float past its range", """, "Speed": 1e39""", "",
+            $"Content error in {File} at /Root, field 'Speed' of FieldProbe: expected a finite number, got 1e39."
+        },
+        {
+            "a double past its range", """, "Precise": -1e400""", "",
+            $"Content error in {File} at /Root, field 'Precise' of FieldProbe: expected a finite number, got -1e400."
+        },
+        {
+            "a vector with an infinite part", """, "Offset": [1, 1e39]""", "",
+            $"Content error in {File} at /Root, field 'Offset' of FieldProbe: expected a list of 2 numbers [x, y], got a list."
+        },
+        {
+            "a negative count", """, "Copies": -3""", "",
+            $"Content error in {File} at /Root, field 'Copies' of FieldProbe: -3 is below the least allowed, 0; the default stays."
+        },
+        {
+            "a count above its range", """, "Copies": 100""", "",
+            $"Content error in {File} at /Root, field 'Copies' of FieldProbe: 100 is above the greatest allowed, 99; the default stays."
+        },
+        {
+            "an object scale that overflows", "", """], "scale": [1, 1e39], "components": [""",
+            $"Content error in {File} at /Root: \"scale\" must be [x, y], [x, y, z] or one number, got a list."
+        },
+        {
+            "an object position that overflows", "", """], "position": -1e39, "components": [""",
+            $"Content error in {File} at /Root: \"position\" must be [x, y] or [x, y, z], got -1e39."
+        },
+        {
             "misspelt object key", "", """], "positon": [1, 2], "components": [""",
             $"Content error in {File} at /Root: unknown key 'positon' in an object entry."
         },
@@ -127,6 +155,20 @@ public class ContentErrorTests
         var probe = content.Get<FieldProbe>("/Root");
         Assert.Equal((0f, "kept"), (probe.Speed, probe.Label));
         Assert.Equal(new[] { "a", null }, probe.Tags);
+    }
+
+    [Fact]
+    public void Numbers_that_are_not_finite_or_out_of_range_leave_the_defaults()
+    {
+        var content = new ContentWorld();
+
+        content.Load("""{ "objects": [ { "name": "Root", "scale": 1e39, "position": [1e39, 0], "components": [ { "type": "FieldProbe", "fields": { "Speed": 1e39, "Copies": -1, "Point": [0, 1e300, 0] } } ] } ] }""");
+
+        var probe = content.Get<FieldProbe>("/Root");
+        Assert.Equal((0f, 2, System.Numerics.Vector3.Zero), (probe.Speed, probe.Copies, probe.Point));
+        var t = content.Find("/Root").Transform;
+        Assert.Equal((System.Numerics.Vector3.One, System.Numerics.Vector3.Zero), (t.LocalScale, t.LocalPosition));
+        Assert.Equal(5, content.Errors.Count());
     }
 
     public static TheoryData<string, string> BrokenFiles => new()

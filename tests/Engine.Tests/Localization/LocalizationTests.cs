@@ -20,6 +20,28 @@ public class LocalizationTests
         # a comment row,,,,
         """";
 
+    /// <summary>A stray quote must not swallow the rows after it: each malformed row is one error with its line, the rest load.</summary>
+    [Theory]
+    [InlineData("Term,EN\nMenu_Play,\"Play\nApp_Name,Hidden Orbit\nMenu_Quit,Quit\n", 2, "a quote that is never closed", "\"Play")]
+    [InlineData("Term,EN\nMenu_Play,\"Play\"s\nApp_Name,Hidden Orbit\nMenu_Quit,Quit\n", 2, "text after the closing quote of a cell", "\"Play\"s")]
+    [InlineData("Term,EN\nMenu_Play,\"Pl\nay\"\nApp_Name,Hidden Orbit\nMenu_Quit,Quit\n", 0, null, "Pl\nay")]
+    public void Malformed_rows_are_reported_by_line_and_the_rows_after_them_still_load(string csv, int badLine, string? fault, string playText)
+    {
+        using var host = new HeadlessHost();
+        var l = host.World.Localization;
+
+        l.LoadTable(csv, "strings.csv");
+
+        Assert.Equal("Hidden Orbit", l.Translate("App_Name", "EN"));
+        Assert.Equal("Quit", l.Translate("Menu_Quit", "EN"));
+        Assert.Equal(playText, l.Translate("Menu_Play", "EN"));
+        var errors = host.Errors.ToList();
+        if (fault == null)
+            Assert.Empty(errors);
+        else
+            Assert.Equal($"Localisation table strings.csv, line {badLine}: {fault}; the row is read without quoting.", Assert.Single(errors));
+    }
+
     private sealed class Counter : ILocalizationParameterProvider
     {
         public int Left = 3;

@@ -82,4 +82,50 @@ public class ExternalConfigTests
         Assert.Equal("(c) build", gm.Config.Copyright);
         Assert.NotNull(gm.ProfileService.CurrentProfile);
     }
+
+    [Fact]
+    public void An_absent_file_gives_the_two_lines_without_a_stack_trace()
+    {
+        using var rig = new GameRig();
+
+        rig.Boot();
+
+        var errors = rig.Errors.Where(e => !e.StartsWith("AppDataPath:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(LoadFailure, errors[0]);
+        Assert.StartsWith("FileNotFoundException: ", errors[1]);
+        Assert.Contains(GameControllerExternalConfig.FileName, errors[1]);
+        Assert.DoesNotContain("   at ", errors[1]);
+    }
+
+    /// <summary>A pipe, a device and an oversized file are refused before a byte is read: start-up goes on with the defaults.</summary>
+    [Theory]
+    [InlineData("fifo", "is not a regular file (a named pipe)")]
+    [InlineData("folder", "is not a regular file (a folder)")]
+    [InlineData("huge", "more than the 1048576 a file of its kind may have")]
+    public void A_file_that_is_not_a_small_regular_file_is_refused_without_blocking(string kind, string reason)
+    {
+        if (kind == "fifo" && !Fifo.Supported)
+            return;
+        using var rig = new GameRig();
+        switch (kind)
+        {
+            case "fifo":
+                Fifo.Make(rig.ExternalConfigPath);
+                break;
+            case "folder":
+                Directory.CreateDirectory(rig.ExternalConfigPath);
+                break;
+            default:
+                rig.WithExternalConfig("{\"Copyright\": \"" + new string('c', 2 * 1024 * 1024) + "\"}");
+                break;
+        }
+
+        var gm = Fifo.Within(TimeSpan.FromSeconds(20), () => rig.Boot());
+
+        var errors = rig.Errors.Where(e => !e.StartsWith("AppDataPath:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(LoadFailure, errors[0]);
+        Assert.Contains(reason, errors[1]);
+        Assert.Equal("", gm.ExternalConfig.Copyright);
+        Assert.NotNull(gm.ProfileService.CurrentProfile);
+    }
 }

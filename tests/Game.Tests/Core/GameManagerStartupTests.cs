@@ -74,6 +74,27 @@ public class GameManagerStartupTests
         Assert.Equal(mode.StartsWith("Corvalle", StringComparison.Ordinal), gm.IsCrv);
     }
 
+    /// <summary>The English app name becomes one folder of the save path; anything that is not one plain segment falls back.</summary>
+    [Theory]
+    [InlineData("../..")]
+    [InlineData("..")]
+    [InlineData("/tmp/elsewhere")]
+    [InlineData("Hidden/Orbit")]
+    [InlineData("C:\\Saves")]
+    [InlineData(" Hidden Orbit")]
+    [InlineData("Orbit\u0007")]
+    public void A_hostile_app_name_cannot_move_the_saves_out_of_the_data_folder(string appName)
+    {
+        using var rig = new GameRig(new KnownLanguages("EN") { AppName = appName });
+
+        var gm = rig.Boot();
+
+        Assert.Equal(Path.Combine(rig.World.Folders.PersistentData, "Tollivane", "Lanternfish", "Hidden Orbit"), gm.AppDataPath);
+        Assert.Equal("Hidden Orbit", gm.GameTitle);
+        Assert.Single(rig.Errors, e => e.StartsWith("The English text of App_Name cannot name a folder", StringComparison.Ordinal));
+        Assert.StartsWith(Path.Combine(rig.World.Folders.Documents, "Hidden Orbit"), gm.AudioSavePath);
+    }
+
     [Fact]
     public void A_second_game_manager_logs_and_removes_its_own_object()
     {
@@ -101,6 +122,9 @@ public class GameManagerStartupTests
         var gm = rig.Boot(withServices: false);
 
         Assert.Contains("InitModules初始化失败", rig.Errors);
+        var errors = rig.Errors.ToList();
+        // The cause follows the line, so the log says which module failed.
+        Assert.Contains("NullReferenceException", errors[errors.IndexOf("InitModules初始化失败") + 1]);
         Assert.DoesNotContain("GameManager下半部分初始化失败", rig.Errors);
         Assert.Equal("(c) Lanternfish", gm.Config.Copyright);
         Assert.True(Directory.Exists(gm.AppDataPath));

@@ -27,6 +27,30 @@ public class SceneControlTests
         Assert.Equal(targetStaysActive, rig.Find("/Target").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, "Demo", false)]
+    [InlineData(true, "Steam", true)]
+    [InlineData(false, "Demo", true)]
+    public void A_switch_placed_before_the_manager_runs_once_the_manager_exists_or_says_why_not(bool withManager, string switchMode, bool targetStaysActive)
+    {
+        using var rig = new GameRig();
+        string manager = withManager ? ", " + GameRig.GameManagerObject("""{ "Mode": "Demo" }""") : "";
+
+        rig.Host.LoadSceneText("Boot", $$"""
+            { "objects": [
+              { "name": "Target" },
+              { "name": "Switch", "components": [ { "type": "InvokeForGameMode", "fields": {
+                  "GameMode": "{{switchMode}}",
+                  "Actions": [ { "target": "/Target", "method": "SetActive", "argument": false } ] } } ] }{{manager}} ] }
+            """);
+        rig.Host.Step();
+
+        Assert.Equal(targetStaysActive, rig.Find("/Target").ActiveSelf);
+        bool warned = rig.Log.Messages(Engine.Logging.LogLevel.Warning).Contains(
+            $"InvokeForGameMode on /Switch: there is no game manager in this run, so the actions for {switchMode} do not run.");
+        Assert.Equal(!withManager, warned);
+    }
+
     private static GameRig LevelWithNextButton()
     {
         var rig = new GameRig().WithScenes("Level_04", "MainMenu");

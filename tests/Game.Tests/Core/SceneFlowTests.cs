@@ -120,6 +120,24 @@ public class SceneFlowTests
     }
 
     /// <summary>A headless texture loader that writes down what it loads and releases, by atlas name.</summary>
+    [Fact]
+    public void A_second_game_manager_template_leaves_the_atlas_requests_with_the_first()
+    {
+        var (rig, _) = TwoLevels();
+        using var _rig = rig;
+        var first = rig.Gm.GetComponent<AtlasLoader>()!;
+        rig.Host.Step();
+
+        rig.LoadLevel(GameRig.GameManagerObject(), "Level_02");
+        rig.Host.Step();
+        rig.Host.Step();
+
+        var atlases = rig.World.Graphics.Atlases!;
+        Assert.NotNull(atlases.AtlasRequested);
+        Assert.Same(first, atlases.AtlasRequested!.Target);
+        Assert.Equal("LevelAtlases/Level_02", atlases.Load("SceneAtlas").Path);
+    }
+
     private sealed class RecordingTextures : ITextureLoader
     {
         private readonly HeadlessTextureLoader _inner = new();

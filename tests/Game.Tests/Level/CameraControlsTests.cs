@@ -48,6 +48,60 @@ public class CameraControlsTests
         Assert.Equal(new Vector2(4 * 0.03f * 5, 4 * 0.03f * 5), Xy(rig));
     }
 
+    /// <summary>Key panning and the pinch step are per 1/60 s: the same ground a second at 30, 60 and 144 frames a second.</summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Key_panning_and_pinching_cover_the_same_ground_per_second_at_any_frame_rate(int fps)
+    {
+        using var rig = Start(Roots(minZoom: 3f, maxZoom: 60f));
+        var module = CameraModule(rig);
+        int f = rig.Host.Frame + 1;
+        rig.Host.Input.KeyDown(Key.Right, f);
+        rig.Host.Input.KeyUp(Key.Right, f + fps / 2);
+        for (int i = 0; i < fps / 2; i++)
+            rig.World.Step(1.0 / fps);
+        // Half a second at zoom 3: 30 steps of 0.03 x 3.
+        Assert.Equal(30 * 0.03f * 3f, Xy(rig).X, 3);
+
+        var input = rig.Host.Input;
+        f = rig.Host.Frame + 1;
+        input.TouchBegin(0, new Vector2(600, 540), f);
+        input.TouchBegin(1, new Vector2(1320, 540), f);
+        for (int i = 1; i <= fps / 2; i++)
+        {
+            input.TouchMove(0, new Vector2(600 + i, 540), f + i);
+            input.TouchMove(1, new Vector2(1320 - i, 540), f + i);
+        }
+        for (int i = 0; i <= fps / 2; i++)
+            rig.World.Step(1.0 / fps);
+        // Half a second of closing fingers: 30 steps of 0.5 out from 3.
+        Assert.Equal(3f + 30 * 0.5f, module.ZoomLevel, 3);
+    }
+
+    [Fact]
+    public void The_next_visit_after_leaving_zoomed_out_starts_with_the_ambience_of_the_closest_view()
+    {
+        using var rig = Start(Roots(minZoom: 3.2f, maxZoom: 4.2f));
+        var sound = rig.Gm.SoundService;
+        sound.GameMixer = HiddenOrbit.Engine.Audio.AudioMixer.CreateDefault();
+        float Ambient() => sound.GameMixer!.GetFloat(HiddenOrbit.Game.Core.SoundService.AmbientVolumeParam, out float db) ? db : float.NaN;
+        rig.Host.PressKey(Key.OemMinus);
+        rig.Host.Step(3);
+        rig.Host.PressKey(Key.OemMinus);
+        rig.Host.Step(3);
+        Assert.Equal(0f, CameraModule(rig).AmbientVolume);
+        float silent = Ambient();
+
+        rig.LoadLevel(Roots(minZoom: 3.2f, maxZoom: 4.2f), "Level_04");
+        ReachGameplay(rig);
+
+        Assert.Equal(1f, CameraModule(rig).AmbientVolume);
+        Assert.True(Ambient() > silent + 40f, $"the ambience is back to full ({Ambient()} dB, {silent} dB when zoomed out)");
+        Assert.Equal(0f, Ambient(), 3);
+    }
+
     [Fact]
     public void MoveInstantlyTo_outside_the_bounds_is_pushed_back_inside_at_the_end_of_the_frame()
     {

@@ -9,7 +9,11 @@ internal sealed class KnownLanguages(params string[] codes) : ILocalizationServi
 
     public int LocalizeAllCalls { get; private set; }
 
-    public string? GetTranslation(string term, string languageCode) => BuiltInLocalization.English(term);
+    /// <summary>What the table says for "App_Name" in place of the built-in text, when set.</summary>
+    public string? AppName { get; init; }
+
+    public string? GetTranslation(string term, string languageCode) =>
+        AppName != null && term == HiddenOrbit.Game.Data.EditionRules.AppNameTerm ? AppName : BuiltInLocalization.English(term);
 
     public bool HasLanguageForCode(string code) => Array.IndexOf(codes, code) >= 0;
 

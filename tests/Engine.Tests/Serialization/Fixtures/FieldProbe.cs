@@ -11,6 +11,7 @@ public class FieldProbe : Component
 {
     public bool Flag;
     public int Count;
+    [HiddenOrbit.Engine.Serialization.ContentRange(0, 99)] public int Copies = 2;
     public long Big;
     public float Speed;
     public double Precise;
