@@ -113,8 +113,10 @@ public sealed class HeadlessHost : IDisposable
 
     public IEnumerable<string> Errors => Log.Messages(LogLevel.Error);
 
+    /// <summary>Ends the run as a real host does (what saves at the end saves now), then removes the folder it made.</summary>
     public void Dispose()
     {
+        World.Application.End();
         if (_ownedRoot == null)
             return;
         try
