@@ -63,15 +63,24 @@ public sealed partial class ProfileService
         }
         if (!MayWrite)
             return false;
-        string path;
+        if (!WriteProfile(profile))
+        {
+            _profilePending = _profilePending || _writesFailing;
+            return false;
+        }
+        _profilePending = false;
+        WriteSucceeded();
+        return true;
+    }
+
+    private bool WriteProfile(PlayerProfileData profile)
+    {
         try
         {
-            path = RequireProfilePath(profile.Name);
-            _disk.Write(path, SaveFormat.Encode(profile));
+            _disk.Write(RequireProfilePath(profile.Name), SaveFormat.Encode(profile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _profilePending = true;
             ReportWriteFailure(ProfilePath(profile.Name, out _) ?? profile.Name, e);
             return false;
         }
@@ -80,15 +89,28 @@ public sealed partial class ProfileService
             Log.Error(e.ToString());
             return false;
         }
-        _profilePending = false;
-        _standIn = null;
+        if (ReferenceEquals(profile, _standIn))
+            _standIn = null;
         if (!CommonGameData.ProfileNames.Contains(profile.Name))
         {
             CommonGameData.ProfileNames.Add(profile.Name);
             SaveCommonData();
         }
-        WriteSucceeded();
         return true;
+    }
+
+    /// <summary>
+    /// A profile left while its saves fail is held here, newer than its file: choosing it again takes it from here,
+    /// and the first save that works writes it.
+    /// </summary>
+    private readonly Dictionary<string, PlayerProfileData> _unsavedProfiles = new();
+
+    private void HoldIfUnsaved(PlayerProfileData leaving)
+    {
+        if (!_profilePending)
+            return;
+        _unsavedProfiles[leaving.Name] = leaving;
+        _profilePending = false;
     }
 
     /// <summary>Nothing is written by a second copy of the game, nor once the run has ended and the folder is free.</summary>
@@ -115,6 +137,12 @@ public sealed partial class ProfileService
             SaveCommonData();
         if (_profilePending && _currentProfile != null)
             SaveCurrentProfile();
+        foreach (var held in _unsavedProfiles.Values.ToList())
+        {
+            if (_writesFailing || !WriteProfile(held))
+                return;
+            _unsavedProfiles.Remove(held.Name);
+        }
     }
 
     /// <summary>The profile's file in the app-data folder, or null with the reason when the name cannot be a file there.</summary>
@@ -125,8 +153,9 @@ public sealed partial class ProfileService
         ProfilePath(name, out var problem)
         ?? throw new InvalidOperationException($"The profile name '{name}' cannot be a file name in the save folder: {problem}.");
 
+    /// <summary>The profile as it is now: held in memory while its saves fail, else from its file.</summary>
     private PlayerProfileData ReadProfile(string name) =>
-        SaveFormat.Decode<PlayerProfileData>(_disk.Read(RequireProfilePath(name)));
+        _unsavedProfiles.TryGetValue(name, out var held) ? held : SaveFormat.Decode<PlayerProfileData>(_disk.Read(RequireProfilePath(name)));
 
     private enum FileState
     {

@@ -43,6 +43,11 @@ public sealed partial class ProfileService
             result = READ_PROFILE_RESULT.HASH_NOT_FOUND;
             return null;
         }
+        if (_unsavedProfiles.TryGetValue(name, out var held))
+        {
+            result = READ_PROFILE_RESULT.READ_SUCCESS;
+            return held;
+        }
         result = READ_PROFILE_RESULT.FILE_NOT_FOUND;
         string? path = ProfilePath(name, out var problem);
         if (path != null && !File.Exists(path) && !Directory.Exists(path))

@@ -48,21 +48,23 @@ public sealed partial class ProfileService
             _folderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e) when (HeldElsewhere(e))
         {
-            // Opening it shared tells a lock held elsewhere from a disk that refuses the file.
-            try
-            {
-                using var shared = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            }
-            catch (Exception)
-            {
-                Log.Warning($"ProfileService: the save folder cannot be locked for this run ({e.Message}); a second copy of the game would not be noticed.");
-                return true;
-            }
             return false;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"ProfileService: the save folder cannot be locked for this run ({e.Message}); a second copy of the game would not be noticed.");
+            return true;
+        }
     }
+
+    /// <summary>
+    /// The lock is taken: EWOULDBLOCK from the lock on Linux (11) and macOS (35), a sharing or lock violation on
+    /// Windows. A read-only or full disk fails with other codes.
+    /// </summary>
+    private static bool HeldElsewhere(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     private void ReleaseSaveFolder()
     {

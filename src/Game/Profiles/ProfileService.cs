@@ -47,9 +47,16 @@ public sealed partial class ProfileService : Component, IObjectStateStore
         private set
         {
             if (_currentProfile != null)
+            {
                 SaveCurrentProfile();
+                if (!ReferenceEquals(value, _currentProfile) && value != null)
+                    HoldIfUnsaved(_currentProfile);
+            }
             if (ReferenceEquals(value, _currentProfile) || value == null)
                 return;
+            // A held profile becomes current again: from now on its saves are the current profile's.
+            if (_unsavedProfiles.Remove(value.Name))
+                _profilePending = true;
             _currentProfile = value;
             CommonGameData.LastUsedProfile = value.Name;
             Log.Info("ProfileService: current profile set to " + value.Name);
