@@ -33,6 +33,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private bool _borderless;
     private int _framesDrawn;
+    private volatile string? _quitSignal;
 
     public HiddenOrbitGame(DesktopOptions options, SceneBuildList scenes, IInputSource? scriptedInput)
     {
@@ -56,6 +57,9 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
     public int ExitCode { get; private set; }
 
     public DesktopSession? Session => _session;
+
+    /// <summary>Safe from any thread: the next frame asks the game to quit, so the run ends the way a quit button ends it.</summary>
+    public void QuitFromSignal(string signal) => _quitSignal = signal;
 
     protected override void Initialize()
     {
@@ -101,6 +105,11 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         var session = _session!;
+        if (_quitSignal is { } signal && !session.World.Application.IsQuitting)
+        {
+            session.Log.Info($"{signal} received; the game quits.");
+            session.World.Application.RequestQuit();
+        }
         ApplyScreen();
         double dt = _options.FixedDeltaTime ?? gameTime.ElapsedGameTime.TotalSeconds;
         _frameStats?.BeginStep();
@@ -133,6 +142,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         var app = _session?.World.Application;
         if (app != null && !app.IsQuitting)
             app.RequestQuit();
+        app?.End();
         base.OnExiting(sender, args);
     }
 
@@ -142,6 +152,8 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         _text?.Dispose();
         (_audio as IDisposable)?.Dispose();
         _renderer?.Dispose();
+        // Where the loop ended without the exit event, the run still ends before the log closes.
+        _session?.World.Application.End();
         _session?.Dispose();
         _textures?.Dispose();
         _cursor?.Dispose();

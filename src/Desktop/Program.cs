@@ -56,8 +56,7 @@ public static class Program
         try
         {
             using var game = new HiddenOrbitGame(options, scenes, script);
-            game.Run();
-            return game.ExitCode;
+            return QuitRoutes.Run(game);
         }
         catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException)
         {

@@ -149,7 +149,7 @@ public sealed class Level01PointerTests
     private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The level camera's view: centre in world units and half-height; the drawing is 1920 x 1080, shown at half size.</summary>
-    private readonly record struct View(Vector2 Centre, float Size)
+    internal readonly record struct View(Vector2 Centre, float Size)
     {
         private float PixelsPerUnit => DrawingHeight / 2f / Size;
 
@@ -168,13 +168,13 @@ public sealed class Level01PointerTests
         public override string ToString() => $"centre ({Centre.X:0.###}, {Centre.Y:0.###}), half-height {Size:0.###}";
     }
 
-    private sealed record Tappable(string Name, Vector2 Centre, Vector2 Size, bool IsFindable);
+    internal sealed record Tappable(string Name, Vector2 Centre, Vector2 Size, bool IsFindable);
 
     /// <summary>
     /// What the test needs of the scene file, built dormant by the engine's content reader so template instances
     /// count as they are placed: the camera's start and rules, and where each tap target's collider is.
     /// </summary>
-    private sealed class LevelGeometry
+    internal sealed class LevelGeometry
     {
         private readonly List<Tappable> _tappables = new();
 

@@ -75,10 +75,18 @@ public sealed class HeadlessHost : IDisposable
 
     public int Frame => World.Time.FrameCount;
 
+    /// <summary>Steps frames; a quit asked for in a frame ends the run after it, as the desktop window does.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
-            World.Step(FrameTime);
+            StepOne();
+    }
+
+    private void StepOne()
+    {
+        World.Step(FrameTime);
+        if (World.Application.IsQuitting)
+            World.Application.End();
     }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of real time have passed.</summary>
@@ -91,7 +99,7 @@ public sealed class HeadlessHost : IDisposable
         {
             if (condition())
                 return true;
-            World.Step(FrameTime);
+            StepOne();
         }
         return condition();
     }
@@ -113,8 +121,10 @@ public sealed class HeadlessHost : IDisposable
 
     public IEnumerable<string> Errors => Log.Messages(LogLevel.Error);
 
+    /// <summary>Ends the run as a real host does (what saves at the end saves now), then removes the folder it made.</summary>
     public void Dispose()
     {
+        World.Application.End();
         if (_ownedRoot == null)
             return;
         try

@@ -29,6 +29,16 @@ public sealed class ApplicationState
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>
+    /// Raised once when the run ends, however it ends: the window closed, a quit asked for, a signal, a fault.
+    /// The last moment to save; the host calls <see cref="End"/> before the process goes.
+    /// </summary>
+    public event Action? Ending;
+
+    public bool HasEnded => _ended != 0;
+
+    private int _ended;
+
     public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
 
     public string Version { get; init; } = "0.0.0";
@@ -40,6 +50,31 @@ public sealed class ApplicationState
             return;
         IsQuitting = true;
         QuitRequested?.Invoke();
+    }
+
+    /// <summary>
+    /// Ends the run: <see cref="Ending"/> is raised on the first call only, whichever route gets here first (a
+    /// signal's or a fault's thread included).
+    /// </summary>
+    public void End()
+    {
+        if (Interlocked.Exchange(ref _ended, 1) != 0)
+            return;
+        var listeners = Ending;
+        if (listeners == null)
+            return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                // One failing listener must not cost the others their last save.
+                _log.Exception(e, "A listener of the end of the run failed.");
+            }
+        }
     }
 
     /// <summary>Called by the host when the window gains or loses focus.</summary>

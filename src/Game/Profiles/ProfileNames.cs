@@ -1,3 +1,5 @@
+using HiddenOrbit.Game.Data;
+
 namespace HiddenOrbit.Game.Profiles;
 
 /// <summary>
@@ -17,12 +19,23 @@ public static class ProfileNames
         "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9",
     ];
 
+    /// <summary>The game's own files in the save folder; a profile of that name would overwrite them.</summary>
+    private static readonly string[] GameFileNames =
+    [
+        Path.GetFileNameWithoutExtension(EditionRules.CommonFileName),
+        Path.GetFileNameWithoutExtension(EditionRules.DemoCommonFileName),
+    ];
+
     private static readonly char[] InvalidFileNameChars = BuildInvalidChars();
+
+    /// <summary>A name as typed or passed in, the one way every profile operation takes it: without blanks around it.</summary>
+    public static string Normalize(string? name) => (name ?? "").Trim();
 
     /// <summary>
     /// Why <paramref name="name"/> cannot be a profile's name, or null when it can: not blank, at most
     /// <paramref name="maxLength"/> characters, letters (any script) and digits only, none of the characters any
-    /// desktop system forbids in file names, and no reserved device name.
+    /// desktop system forbids in file names, no reserved device name, and not the name of one of the game's own
+    /// files (the common data).
     /// </summary>
     public static string? Problem(string? name, int maxLength)
     {
@@ -39,6 +52,8 @@ public static class ProfileNames
         }
         if (Array.Exists(ReservedNames, reserved => string.Equals(reserved, name, StringComparison.OrdinalIgnoreCase)))
             return "it is a name the system keeps for a device";
+        if (Array.Exists(GameFileNames, own => string.Equals(own, name, StringComparison.OrdinalIgnoreCase)))
+            return "it is the name of the game's own common data file";
         return null;
     }
 

@@ -57,14 +57,16 @@ public sealed partial class ProfileService
     public bool IsAchievementUnlocked(string key) =>
         _currentProfile != null && _currentProfile.Achievements.TryGetValue(key, out bool unlocked) && unlocked;
 
-    /// <summary>Unlocks "ach_all_cards" once the profile holds every card of the edition.</summary>
+    /// <summary>Unlocks "ach_all_cards" once the profile holds every card of the edition, and saves it so a start-up does not announce it again.</summary>
     public void AllCardsFoundAchCheck()
     {
         Log.Info("ProfileService - all cards found ach check running.");
         if (_currentProfile == null || IsAchievementUnlocked(AllCardsAchievement))
             return;
-        if (_currentProfile.CollectedCards.Count >= Edition.CardCount)
-            UnlockAchievement(AllCardsAchievement);
+        if (_currentProfile.CollectedCards.Count < Edition.CardCount)
+            return;
+        UnlockAchievement(AllCardsAchievement);
+        SaveCurrentProfile();
     }
 
     /// <summary>Counts one click of that kind and unlocks the countable achievements it reaches. Does not save.</summary>
@@ -135,6 +137,7 @@ public sealed partial class ProfileService
             .AppendInterval(AchPanelVisibleTime)
             .Append(child.TweenAnchorPos(resting, AchPanelHideTime))
             .OnComplete(OnAnnouncementDone);
+        Log.Info("ProfileService: achievement " + key + " announced.");
         return true;
     }
 

@@ -7,11 +7,20 @@ public sealed partial class ProfileService
 {
     /// <summary>Whether the profile is listed and its file decodes; the decoded record is dropped.</summary>
     public bool CheckProfile(string name) =>
-        ReadListedProfile(name, "check", ".dat file does not exists.", out _) != null;
+        ReadListedProfile(ProfileNames.Normalize(name), "check", ".dat file does not exists.", out _) != null;
 
-    /// <summary>Loads the listed profile and makes it current; the current one is unchanged on failure.</summary>
+    /// <summary>
+    /// Loads the listed profile and makes it current; the current one is unchanged on failure. Choosing the current
+    /// profile again saves it and keeps it: its file is older than what it holds.
+    /// </summary>
     public READ_PROFILE_RESULT LoadProfile(string name)
     {
+        name = ProfileNames.Normalize(name);
+        if (_currentProfile != null && _currentProfile.Name == name && CommonGameData.ProfileNames.Contains(name))
+        {
+            SaveCurrentProfile();
+            return READ_PROFILE_RESULT.READ_SUCCESS;
+        }
         var profile = ReadListedProfile(name, "load", "it does not exists.", out var result);
         if (profile == null)
             return result;
@@ -34,9 +43,14 @@ public sealed partial class ProfileService
             result = READ_PROFILE_RESULT.HASH_NOT_FOUND;
             return null;
         }
+        if (_unsavedProfiles.TryGetValue(name, out var held))
+        {
+            result = READ_PROFILE_RESULT.READ_SUCCESS;
+            return held;
+        }
         result = READ_PROFILE_RESULT.FILE_NOT_FOUND;
         string? path = ProfilePath(name, out var problem);
-        if (path != null && !File.Exists(path))
+        if (path != null && !File.Exists(path) && !Directory.Exists(path))
         {
             Log.Error("Trying to " + verb + " profile with a name '" + name + "', but " + missingFile);
             return null;
@@ -55,14 +69,21 @@ public sealed partial class ProfileService
     }
 
     /// <summary>
-    /// Makes a new profile current, saves it and lists it. Names are compared exactly here; the profiles
-    /// window asks <see cref="ValidateProfileName"/> first.
+    /// Makes a new profile current and saves it, which lists it. Names are compared exactly here; the profiles
+    /// window asks <see cref="ValidateProfileName"/> first. A file already on disk under the name is never
+    /// overwritten. On a full disk the new profile stays current and is listed by the first save that works.
     /// </summary>
     public bool CreateProfile(string name)
     {
+        name = ProfileNames.Normalize(name);
         if (CommonGameData.ProfileNames.Contains(name))
         {
             Log.Error("Trying to create profile with a name '" + name + "' already exists.");
+            return false;
+        }
+        if (!_lockedOut && ProfilePath(name, out _) is { } path && Taken(path))
+        {
+            Log.Error("Trying to create profile with a name '" + name + "', but its file is already in the save folder.");
             return false;
         }
         CurrentProfile = new PlayerProfileData { Name = name };
@@ -71,19 +92,20 @@ public sealed partial class ProfileService
             Log.Error("Error trying to save new profile " + name + ".");
             return false;
         }
-        CommonGameData.ProfileNames.Add(name);
-        SaveCommonData();
         return true;
     }
 
     /// <summary>Removes the profile and its file. Deleting the current one leaves no current profile; nothing is saved for it.</summary>
     public void DeleteProfile(string name)
     {
+        name = ProfileNames.Normalize(name);
         if (!CommonGameData.ProfileNames.Contains(name))
         {
             Log.Error("Trying to remove profile with a name '" + name + "', but it does not exists.");
             return;
         }
+        if (_lockedOut)
+            return;
         if (_currentProfile != null && _currentProfile.Name == name)
             _currentProfile = null;
         string? path = ProfilePath(name, out var problem);
@@ -113,19 +135,15 @@ public sealed partial class ProfileService
     public bool ChangeProfile(string name) => CheckProfile(name) && LoadProfile(name) == READ_PROFILE_RESULT.READ_SUCCESS;
 
     /// <summary>
-    /// Whether a new profile may take this name, judged without blanks around it: not empty, unlike every
-    /// existing name ignoring case, and a safe file name (see <see cref="ProfileNames.Problem"/>).
+    /// Whether a new profile may take this name, judged as <see cref="CreateProfile"/> will take it (without blanks
+    /// around it): not empty, unlike every existing name ignoring case, a safe file name (see
+    /// <see cref="ProfileNames.Problem"/>), and no file of that name in the save folder already.
     /// </summary>
     public bool ValidateProfileName(string name)
     {
-        string trimmed = (name ?? "").Trim();
-        if (trimmed.Length == 0)
+        string trimmed = ProfileNames.Normalize(name);
+        if (trimmed.Length == 0 || IsListed(trimmed))
             return false;
-        foreach (string existing in CommonGameData.ProfileNames)
-        {
-            if (string.Equals(existing, trimmed, StringComparison.CurrentCultureIgnoreCase))
-                return false;
-        }
-        return ProfileNames.Problem(trimmed, MaxProfileNameLength) == null;
+        return ProfilePath(trimmed, out _) is { } path && !Taken(path);
     }
 }

@@ -4,6 +4,7 @@ using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Localization;
 using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Game.Data;
+using HiddenOrbit.Game.Profiles.Saving;
 using HiddenOrbit.Game.Shared;
 
 namespace HiddenOrbit.Game.Profiles;
@@ -46,9 +47,16 @@ public sealed partial class ProfileService : Component, IObjectStateStore
         private set
         {
             if (_currentProfile != null)
+            {
                 SaveCurrentProfile();
+                if (!ReferenceEquals(value, _currentProfile) && value != null)
+                    HoldIfUnsaved(_currentProfile);
+            }
             if (ReferenceEquals(value, _currentProfile) || value == null)
                 return;
+            // A held profile becomes current again: from now on its saves are the current profile's.
+            if (_unsavedProfiles.Remove(value.Name))
+                _profilePending = true;
             _currentProfile = value;
             CommonGameData.LastUsedProfile = value.Name;
             Log.Info("ProfileService: current profile set to " + value.Name);
@@ -69,12 +77,14 @@ public sealed partial class ProfileService : Component, IObjectStateStore
 
     /// <summary>
     /// Keeps the build's configuration and the save folder (empty when it could not be built), learns the
-    /// achievement names, hooks the all-cards check to profile changes, then loads the profiles.
+    /// achievement names, hooks the all-cards check to profile changes, takes the save folder for this run, then
+    /// loads the profiles. A second copy of the game on the same folder reads and writes nothing and quits.
     /// </summary>
     public void Init(GameConfig config, string appDataPath)
     {
         _config = config;
         _appDataPath = appDataPath;
+        _disk = SaveDisk.Of(World);
         _validAchNames.Clear();
         if (AchievementsList != null)
         {
@@ -85,6 +95,12 @@ public sealed partial class ProfileService : Component, IObjectStateStore
             }
         }
         OnUserProfileChanged.AddListener(AllCardsFoundAchCheck);
+        World.Application.Ending += OnRunEnding;
+        if (!TakeSaveFolder())
+        {
+            StandAsideForRunningCopy();
+            return;
+        }
         LoadGameData();
     }
 
@@ -111,19 +127,17 @@ public sealed partial class ProfileService : Component, IObjectStateStore
         SaveCommonData();
     }
 
-    /// <summary>The end of the run: whatever changed since the last save is written.</summary>
+    /// <summary>The service goes away before the run ends: whatever changed since the last save is written.</summary>
     protected override void OnDisable()
     {
-        if (_config == null)
+        if (_config == null || _runEnded)
             return;
-        SaveCurrentProfile();
-        try
-        {
-            SaveCommonData();
-        }
-        catch (Exception e)
-        {
-            Log.Error("ProfileService: the common data could not be saved at the end of the run: " + e.Message);
-        }
+        SaveAtEndOfRun();
+    }
+
+    protected override void OnDestroy()
+    {
+        World.Application.Ending -= OnRunEnding;
+        ReleaseSaveFolder();
     }
 }

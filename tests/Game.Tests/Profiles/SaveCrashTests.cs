@@ -39,7 +39,77 @@ public class SaveCrashTests
         }
     }
 
+    /// <summary>
+    /// The same 500 kills, of a child that runs the game itself in a loop: each run starts (reading the saves),
+    /// stamps the next save number into the profile and ends, so the end-of-run save writes the profile and the
+    /// common data. After each kill both files load, the profile holds one whole record no older than before, and
+    /// the next start finds its profile listed.
+    /// </summary>
+    [Fact]
+    public void The_end_of_run_save_killed_at_any_moment_leaves_whole_saves()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "hidden-orbit-crash-end-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var results = new LaneResult[Lanes];
+            Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
+                results[lane] = RunEndOfRunLane(Path.Combine(root, lane.ToString(System.Globalization.CultureInfo.InvariantCulture)), Kills / Lanes, seed: 900 + lane));
+
+            Assert.All(results, r => Assert.True(r.Failure == null, r.Failure));
+            Assert.Equal(Kills, results.Sum(r => r.Kills));
+            int midWrite = results.Sum(r => r.MidWrite);
+            Assert.True(midWrite >= Kills / 10, $"only {midWrite} of {Kills} kills struck during a write");
+        }
+        finally
+        {
+            if (Directory.Exists(root))
+                Directory.Delete(root, recursive: true);
+        }
+    }
+
     private sealed record LaneResult(int Kills, int MidWrite, string? Failure);
+
+    private static LaneResult RunEndOfRunLane(string dataFolder, int kills, int seed)
+    {
+        string saves = Path.Combine(dataFolder, "PersistentData", "Tollivane", "Lanternfish", "Hidden Orbit");
+        string player = Path.Combine(saves, "Player" + ProfileNames.FileExtension);
+        string common = Path.Combine(saves, ProfileService.CommonFileName);
+        var random = new Random(seed);
+        int previous = 0;
+        int midWrite = 0;
+        for (int kill = 0; kill < kills; kill++)
+        {
+            using (var child = StartChild("--runs", dataFolder))
+            {
+                string? line = child.StandardOutput.ReadLine();
+                if (line != "saving")
+                    return new LaneResult(kill, midWrite, $"the child said '{line}' ({child.StandardError.ReadToEnd()})");
+                SpinFor(TimeSpan.FromMicroseconds(random.Next(0, 8000)));
+                child.Kill();
+                child.WaitForExit();
+            }
+            int stamped;
+            try
+            {
+                stamped = ProfileSaveRecord.Check(SaveFormat.ReadRecord<PlayerProfileData>(player));
+                var list = SaveFormat.ReadRecord<CommonGameData>(common);
+                if (!list.ProfileNames.Contains("Player") || list.LastUsedProfile != "Player")
+                    return new LaneResult(kill, midWrite, $"after kill {kill} the common data lists {string.Join(", ", list.ProfileNames)}, last {list.LastUsedProfile}");
+            }
+            catch (Exception e)
+            {
+                return new LaneResult(kill, midWrite, $"after kill {kill} (record {previous} before) a save did not load: {e.Message}");
+            }
+            if (stamped <= previous)
+                return new LaneResult(kill, midWrite, $"after kill {kill} the profile held record {stamped}, not one after {previous}");
+            if (Directory.GetFiles(saves, "*" + Engine.Platform.AtomicFile.TempSuffix).Length > 0)
+                midWrite++;
+            if (Directory.GetFiles(saves, "*" + ProfileService.DamagedSuffix).Length > 0)
+                return new LaneResult(kill, midWrite, $"after kill {kill} a save was found damaged and kept aside");
+            previous = stamped;
+        }
+        return new LaneResult(kills, midWrite, null);
+    }
 
     private static LaneResult RunLane(string folder, int kills, int seed)
     {
@@ -79,14 +149,15 @@ public class SaveCrashTests
         return new LaneResult(kills, midWrite, null);
     }
 
-    private static Process StartChild(string path)
+    private static Process StartChild(params string[] args)
     {
         string folder = AppContext.BaseDirectory;
         string host = Path.Combine(folder, OperatingSystem.IsWindows() ? "ProfileSaveChild.exe" : "ProfileSaveChild");
         var start = File.Exists(host)
             ? new ProcessStartInfo(host)
             : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, "ProfileSaveChild.dll") } };
-        start.ArgumentList.Add(path);
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;

@@ -2,10 +2,12 @@ using HiddenOrbit.Engine.Content;
 using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Hosting;
 using HiddenOrbit.Engine.Logging;
+using HiddenOrbit.Engine.Platform;
 using HiddenOrbit.Engine.Scenes;
 using HiddenOrbit.Game.Animation;
 using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Level;
+using HiddenOrbit.Game.Profiles.Saving;
 using HiddenOrbit.Game.Shared;
 
 namespace HiddenOrbit.Game.Tests.Rig;
@@ -23,8 +25,11 @@ internal sealed class GameRig : IDisposable
         "ach_filler_1", "ach_filler_2", "ach_filler_3", "ach_filler_4", "ach_filler_5",
     ];
 
-    public GameRig(ILocalizationService? localization = null)
+    /// <param name="folders">The run's folders; a second rig on the same ones is the game started again on the same saves.</param>
+    /// <param name="disk">What the save files are read from and written to, in place of the real disk.</param>
+    public GameRig(ILocalizationService? localization = null, PlatformFolders? folders = null, SaveDisk? disk = null)
     {
+        Host = new HeadlessHost(folders: folders, modules: disk == null ? Modules : [.. Modules, SaveDisk.ModuleOf(disk)]);
         Host.UseContentFiles(Files);
         if (localization != null)
             World.Module<GameLocalization>().Service = localization;
@@ -41,7 +46,7 @@ internal sealed class GameRig : IDisposable
     /// <summary>A bare headless host for the game: no boot scene, no memory content.</summary>
     public static HeadlessHost NewHost() => new(modules: Modules);
 
-    public HeadlessHost Host { get; } = NewHost();
+    public HeadlessHost Host { get; }
 
     public MemoryContentFiles Files { get; } = new();
 

@@ -27,9 +27,9 @@ internal static class RepositoryContent
     /// A run that starts in <paramref name="sceneName"/> from the repository's content alone, as the desktop does:
     /// the scene's own game-manager template boots the game. False when the scene could not be loaded.
     /// </summary>
-    public static bool StartIn(string sceneName, out GameRig rig)
+    public static bool StartIn(string sceneName, out GameRig rig, HiddenOrbit.Game.Profiles.Saving.SaveDisk? disk = null)
     {
-        rig = UseIn(new GameRig().WithExternalConfig("{}"), withRigFiles: false);
+        rig = UseIn(new GameRig(disk: disk).WithExternalConfig("{}"), withRigFiles: false);
         var scenes = rig.World.Scenes;
         _ = rig.Host.SceneSource; // the host reads scenes from the content files from here on
         if (scenes.BuildIndexOf(sceneName) < 0)

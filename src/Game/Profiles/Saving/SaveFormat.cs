@@ -67,9 +67,21 @@ public static class SaveFormat
 
     public static T ReadRecord<T>(string path) where T : class => Decode<T>(ReadFile(path));
 
-    /// <summary>Reads a whole file, refusing an oversized one without loading it.</summary>
+    /// <summary>
+    /// Reads a whole file. Its metadata is checked before it is opened: a named pipe or device in its place would
+    /// block the open or never end, and an oversized file is refused without loading it.
+    /// </summary>
+    /// <exception cref="NotARegularFileException">Something other than a file sits at the path.</exception>
+    /// <exception cref="InvalidDataException">The file is larger than any save.</exception>
     public static byte[] ReadFile(string path)
     {
+        var probe = FileProbe.Of(path);
+        if (probe.Kind == FileProbeKind.Missing)
+            throw new FileNotFoundException("the file does not exist", path);
+        if (!probe.IsRegular)
+            throw new NotARegularFileException(path, probe.Describe());
+        if (probe.Length > MaxFileBytes)
+            throw new InvalidDataException($"the file is {probe.Length} bytes, more than a save can be");
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > MaxFileBytes)
             throw new InvalidDataException($"the file is {stream.Length} bytes, more than a save can be");
@@ -77,6 +89,10 @@ public static class SaveFormat
         stream.ReadExactly(bytes);
         return bytes;
     }
+
+    /// <summary>Whether a read failed on the file's content (it is damaged) rather than on reaching it.</summary>
+    public static bool IsDamage(Exception error) =>
+        error is InvalidDataException or MessagePackSerializationException or NotARegularFileException;
 
     /// <summary>A message for the log: the serializer's wrapper says only which type failed, its inner error says why.</summary>
     public static string Describe(Exception error)
