@@ -13,21 +13,41 @@ public enum FileProbeKind
     Special,
 }
 
+/// <summary>Which special file a <see cref="FileProbeKind.Special"/> is, for messages.</summary>
+public enum SpecialFileKind
+{
+    None,
+    NamedPipe,
+    Device,
+    Other,
+}
+
 /// <summary>
 /// The kind and size of what a path names, read without opening it (links followed), so a reader can refuse a
 /// named pipe or a device planted where a file should be before an open blocks for ever.
 /// </summary>
-public readonly record struct FileProbe(FileProbeKind Kind, long Length)
+public readonly record struct FileProbe(FileProbeKind Kind, long Length, SpecialFileKind Special = SpecialFileKind.None)
 {
     public bool IsRegular => Kind == FileProbeKind.Regular;
 
     public static FileProbe Of(string path)
     {
-        if (OperatingSystem.IsWindows())
-            return OfWindows(path);
+        if (OperatingSystem.IsWindows() || _statMissing)
+            return FromFileInfo(path);
         // The runtime's own stat, whose record is the same on every Unix; .NET has no public call for the file type.
         var status = new byte[StatusBytes];
-        if (SystemStat(path, status) != 0)
+        int failed;
+        try
+        {
+            failed = SystemStat(path, status);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A runtime without the shim: the file type is unknown, the size and folder still are.
+            _statMissing = true;
+            return FromFileInfo(path);
+        }
+        if (failed != 0)
             return Directory.Exists(path) ? new FileProbe(FileProbeKind.Folder, 0) : new FileProbe(FileProbeKind.Missing, 0);
         int type = BitConverter.ToInt32(status, ModeOffset) & TypeMask;
         long length = BitConverter.ToInt64(status, SizeOffset);
@@ -35,7 +55,9 @@ public readonly record struct FileProbe(FileProbeKind Kind, long Length)
         {
             RegularType => new FileProbe(FileProbeKind.Regular, length),
             FolderType => new FileProbe(FileProbeKind.Folder, 0),
-            _ => new FileProbe(FileProbeKind.Special, 0),
+            NamedPipeType => new FileProbe(FileProbeKind.Special, 0, SpecialFileKind.NamedPipe),
+            CharacterDeviceType or BlockDeviceType => new FileProbe(FileProbeKind.Special, 0, SpecialFileKind.Device),
+            _ => new FileProbe(FileProbeKind.Special, 0, SpecialFileKind.Other),
         };
     }
 
@@ -48,13 +70,17 @@ public readonly record struct FileProbe(FileProbeKind Kind, long Length)
         _ => "a named pipe, device or socket",
     };
 
-    private static FileProbe OfWindows(string path)
+    private static FileProbe FromFileInfo(string path)
     {
         var info = new FileInfo(path);
         if (!info.Exists)
             return Directory.Exists(path) ? new FileProbe(FileProbeKind.Folder, 0) : new FileProbe(FileProbeKind.Missing, 0);
-        return (info.Attributes & FileAttributes.Device) != 0 ? new FileProbe(FileProbeKind.Special, 0) : new FileProbe(FileProbeKind.Regular, info.Length);
+        return (info.Attributes & FileAttributes.Device) != 0
+            ? new FileProbe(FileProbeKind.Special, 0, SpecialFileKind.Device)
+            : new FileProbe(FileProbeKind.Regular, info.Length);
     }
+
+    private static bool _statMissing;
 
     // The runtime's status record: flags (int), mode (int), uid, gid, then the size (long); later fields vary by version.
     private const int StatusBytes = 256;
@@ -63,6 +89,9 @@ public readonly record struct FileProbe(FileProbeKind Kind, long Length)
     private const int TypeMask = 0xF000;
     private const int FolderType = 0x4000;
     private const int RegularType = 0x8000;
+    private const int NamedPipeType = 0x1000;
+    private const int CharacterDeviceType = 0x2000;
+    private const int BlockDeviceType = 0x6000;
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
     private static extern int SystemStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] status);

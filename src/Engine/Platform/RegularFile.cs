@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace HiddenOrbit.Engine.Platform;
@@ -41,84 +40,25 @@ public static class RegularFile
     }
 
     /// <summary>True for an existing regular file (links followed); false for folders, FIFOs, devices and sockets.</summary>
-    public static bool IsRegular(string path) => TryStat(path, out var kind, out _) ? kind == Kind.Regular : File.Exists(path);
+    public static bool IsRegular(string path) => FileProbe.Of(path).IsRegular;
 
     private static long CheckedSize(string path, long maxBytes)
     {
-        long size;
-        if (TryStat(path, out var kind, out size))
-        {
-            if (kind == Kind.Missing)
-                throw new FileNotFoundException($"Could not find file '{path}'.", path);
-            if (kind != Kind.Regular)
-                throw new IOException($"'{path}' is not a regular file ({Describe(kind)}).");
-        }
-        else
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-                throw new FileNotFoundException($"Could not find file '{path}'.", path);
-            size = info.Length;
-        }
-        if (size > maxBytes)
-            throw new IOException($"'{path}' is {size} bytes, more than the {maxBytes} a file of its kind may have.");
-        return size;
+        var probe = FileProbe.Of(path);
+        if (probe.Kind == FileProbeKind.Missing)
+            throw new FileNotFoundException($"Could not find file '{path}'.", path);
+        if (!probe.IsRegular)
+            throw new IOException($"'{path}' is not a regular file ({Describe(probe)}).");
+        if (probe.Length > maxBytes)
+            throw new IOException($"'{path}' is {probe.Length} bytes, more than the {maxBytes} a file of its kind may have.");
+        return probe.Length;
     }
 
-    private static string Describe(Kind kind) => kind switch
+    private static string Describe(FileProbe probe) => probe switch
     {
-        Kind.Directory => "a folder",
-        Kind.Fifo => "a named pipe",
-        Kind.Device => "a device",
+        { Kind: FileProbeKind.Folder } => "a folder",
+        { Special: SpecialFileKind.NamedPipe } => "a named pipe",
+        { Special: SpecialFileKind.Device } => "a device",
         _ => "a socket or other special file",
     };
-
-    private enum Kind
-    {
-        Missing,
-        Regular,
-        Directory,
-        Fifo,
-        Device,
-        Other,
-    }
-
-    private static bool _statMissing;
-
-    /// <summary>
-    /// The runtime's own stat shim, whose record starts with flags, mode, uid, gid and the size in a layout that
-    /// is the same on every Unix; false where it is absent (Windows has no FIFOs to fear).
-    /// </summary>
-    private static bool TryStat(string path, out Kind kind, out long size)
-    {
-        kind = Kind.Missing;
-        size = 0;
-        if (OperatingSystem.IsWindows() || _statMissing)
-            return false;
-        var record = new byte[256];
-        try
-        {
-            if (SystemNativeStat(path, record) != 0)
-                return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _statMissing = true;
-            return false;
-        }
-        int mode = BitConverter.ToInt32(record, 4) & 0xF000;
-        size = BitConverter.ToInt64(record, 16);
-        kind = mode switch
-        {
-            0x8000 => Kind.Regular,
-            0x4000 => Kind.Directory,
-            0x1000 => Kind.Fifo,
-            0x2000 or 0x6000 => Kind.Device,
-            _ => Kind.Other,
-        };
-        return true;
-    }
-
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
-    private static extern int SystemNativeStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] record);
 }
