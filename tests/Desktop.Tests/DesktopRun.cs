@@ -91,6 +91,28 @@ public static class DesktopRun
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
+    /// <summary>
+    /// The opening of a <see cref="RunScript"/> script that plays a level: it starts the game in the background
+    /// (its output in $OUT, its process in $game), waits for the level's start line and finds the game's window
+    /// ($window). From there on a failing step, or <c>fail "why"</c>, stops the game, prints why (after
+    /// <paramref name="label"/>) and what the game printed, and exits 3.
+    /// </summary>
+    public static string LevelScriptStart(string label, string scene, string window) => $$"""
+        set -e
+        timeout 120 dotnet "$GAME_DLL" --scene {{scene}} --content-dir "$CONTENT" --data-dir "$DATA" --window {{window}} --vsync off > "$OUT" 2>&1 &
+        game=$!
+        fail() { echo "{{label}}: $1"; kill $game 2>/dev/null || true; cat "$OUT"; exit 3; }
+        trap 'fail "a step failed: $BASH_COMMAND"' ERR
+        for i in $(seq 1 900); do
+          grep -q "一共有：" "$OUT" && break
+          kill -0 $game 2>/dev/null || fail "the game ended before the level started"
+          sleep 0.1
+        done
+        grep -q "一共有：" "$OUT" || fail "the level did not start within 90 s"
+        window=$(xdotool search --sync --onlyvisible --name "Hidden Orbit" | head -n 1)
+        [ -n "$window" ] || fail "no game window"
+        """;
+
     public static string? XdoTool => FindOnPath("xdotool");
 
     private static string? FindOnPath(string name)

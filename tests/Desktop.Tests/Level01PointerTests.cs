@@ -115,19 +115,7 @@ public sealed class Level01PointerTests
     /// or the game ends before it is stopped; otherwise it exits as the stopped game did.
     /// </summary>
     private static string Play(string actions) => $$"""
-        set -e
-        timeout 120 dotnet "$GAME_DLL" --scene {{Scene}} --content-dir "$CONTENT" --data-dir "$DATA" --window {{WindowWidth}}x{{WindowHeight}} --vsync off > "$OUT" 2>&1 &
-        game=$!
-        fail() { echo "pointer script: $1"; kill $game 2>/dev/null || true; cat "$OUT"; exit 3; }
-        trap 'fail "a step failed: $BASH_COMMAND"' ERR
-        for i in $(seq 1 900); do
-          grep -q "一共有：" "$OUT" && break
-          kill -0 $game 2>/dev/null || fail "the game ended before the level started"
-          sleep 0.1
-        done
-        grep -q "一共有：" "$OUT" || fail "the level did not start within 90 s"
-        window=$(xdotool search --sync --onlyvisible --name "Hidden Orbit" | head -n 1)
-        [ -n "$window" ] || fail "no game window"
+        {{DesktopRun.LevelScriptStart("pointer script", Scene, $"{WindowWidth}x{WindowHeight}")}}
         xdotool windowactivate --sync "$window" 2>/dev/null || true
         # The opening needs a few frames before the level takes input.
         sleep 2

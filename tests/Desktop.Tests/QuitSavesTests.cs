@@ -86,19 +86,7 @@ public sealed class QuitSavesTests
     /// both), ends the run by <paramref name="route"/> and waits for the game to exit.
     /// </summary>
     private static string PlayAndEnd(System.Numerics.Vector2 at, string route) => $$"""
-        set -e
-        timeout 120 dotnet "$GAME_DLL" --scene {{Scene}} --content-dir "$CONTENT" --data-dir "$DATA" --window 960x540 --vsync off > "$OUT" 2>&1 &
-        game=$!
-        fail() { echo "quit script: $1"; kill $game 2>/dev/null || true; cat "$OUT"; exit 3; }
-        trap 'fail "a step failed: $BASH_COMMAND"' ERR
-        for i in $(seq 1 900); do
-          grep -q "一共有：" "$OUT" && break
-          kill -0 $game 2>/dev/null || fail "the game ended before the level started"
-          sleep 0.1
-        done
-        grep -q "一共有：" "$OUT" || fail "the level did not start within 90 s"
-        window=$(xdotool search --sync --onlyvisible --name "Hidden Orbit" | head -n 1)
-        [ -n "$window" ] || fail "no game window"
+        {{DesktopRun.LevelScriptStart("quit script", Scene, "960x540")}}
         xdotool mousemove --window "$window" {{I(at.X)}} {{I(at.Y)}}
         for i in $(seq 1 120); do
           grep -q "achievement {{Achievement}} announced" "$OUT" && break

@@ -17,27 +17,8 @@ public class SaveCrashTests
     /// by side so the process starts fit the time.
     /// </summary>
     [Fact]
-    public void A_save_killed_at_any_moment_leaves_the_previous_or_the_new_record()
-    {
-        string root = Path.Combine(Path.GetTempPath(), "hidden-orbit-crash-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var results = new LaneResult[Lanes];
-            Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
-                results[lane] = RunLane(Path.Combine(root, lane.ToString(System.Globalization.CultureInfo.InvariantCulture)), Kills / Lanes, seed: 500 + lane));
-
-            Assert.All(results, r => Assert.True(r.Failure == null, r.Failure));
-            Assert.Equal(Kills, results.Sum(r => r.Kills));
-            // A kill that left the temp file behind struck in the middle of a write: the case that matters.
-            int midWrite = results.Sum(r => r.MidWrite);
-            Assert.True(midWrite >= Kills / 10, $"only {midWrite} of {Kills} kills struck during a write");
-        }
-        finally
-        {
-            if (Directory.Exists(root))
-                Directory.Delete(root, recursive: true);
-        }
-    }
+    public void A_save_killed_at_any_moment_leaves_the_previous_or_the_new_record() =>
+        KillLanes("hidden-orbit-crash-", seedBase: 500, RunLane);
 
     /// <summary>
     /// The same 500 kills, of a child that runs the game itself in a loop: each run starts (reading the saves),
@@ -46,17 +27,22 @@ public class SaveCrashTests
     /// the next start finds its profile listed.
     /// </summary>
     [Fact]
-    public void The_end_of_run_save_killed_at_any_moment_leaves_whole_saves()
+    public void The_end_of_run_save_killed_at_any_moment_leaves_whole_saves() =>
+        KillLanes("hidden-orbit-crash-end-", seedBase: 900, RunEndOfRunLane);
+
+    /// <summary>Runs <see cref="Kills"/> kills over <see cref="Lanes"/> folders side by side; a tenth at least must strike mid-write.</summary>
+    private static void KillLanes(string prefix, int seedBase, Func<string, int, int, LaneResult> lane)
     {
-        string root = Path.Combine(Path.GetTempPath(), "hidden-orbit-crash-end-" + Guid.NewGuid().ToString("N"));
+        string root = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
         try
         {
             var results = new LaneResult[Lanes];
-            Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
-                results[lane] = RunEndOfRunLane(Path.Combine(root, lane.ToString(System.Globalization.CultureInfo.InvariantCulture)), Kills / Lanes, seed: 900 + lane));
+            Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, i =>
+                results[i] = lane(Path.Combine(root, i.ToString(System.Globalization.CultureInfo.InvariantCulture)), Kills / Lanes, seedBase + i));
 
             Assert.All(results, r => Assert.True(r.Failure == null, r.Failure));
             Assert.Equal(Kills, results.Sum(r => r.Kills));
+            // A kill that left the temp file behind struck in the middle of a write: the case that matters.
             int midWrite = results.Sum(r => r.MidWrite);
             Assert.True(midWrite >= Kills / 10, $"only {midWrite} of {Kills} kills struck during a write");
         }
