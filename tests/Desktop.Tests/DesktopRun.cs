@@ -34,22 +34,44 @@ public static class DesktopRun
     /// <summary>Runs the game, under xvfb-run when <paramref name="withDisplay"/>; returns the exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool withDisplay, int timeoutSeconds = 180, IReadOnlyDictionary<string, string>? environment = null)
     {
+        var command = new List<string> { "dotnet", Executable };
+        command.AddRange(args);
+        return Launch(command, withDisplay, environment, timeoutSeconds, "The game did not exit");
+    }
+
+    /// <summary>
+    /// Runs a bash script inside one virtual display (a script can start the game and drive it with xdotool);
+    /// <c>dotnet "$GAME_DLL"</c> in the script starts the executable. Returns the exit code and the script's output.
+    /// </summary>
+    public static (int ExitCode, string Output) RunScript(string script, IReadOnlyDictionary<string, string> environment, int timeoutSeconds = 180)
+    {
+        var withGame = new Dictionary<string, string>(environment) { ["GAME_DLL"] = Executable };
+        return Launch(["bash", "-c", script], withDisplay: true, withGame, timeoutSeconds, "The script did not end");
+    }
+
+    private const string ExitMarker = "desktop-run: exit ";
+
+    /// <summary>
+    /// Under a display the command's own exit code is printed as it ends and taken from there: xvfb-run ends with
+    /// its own code when its clean-up fails, which says nothing of the game.
+    /// </summary>
+    private static (int ExitCode, string Output) Launch(IReadOnlyList<string> command, bool withDisplay, IReadOnlyDictionary<string, string>? environment, int timeoutSeconds, string timeoutMessage)
+    {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (withDisplay)
         {
             start.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x1024x24");
-            start.ArgumentList.Add("dotnet");
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", $"\"$@\"; code=$?; echo \"{ExitMarker}$code\" >&2; exit $code", "bash" })
+                start.ArgumentList.Add(a);
+            foreach (var a in command)
+                start.ArgumentList.Add(a);
         }
         else
         {
-            start.FileName = "dotnet";
+            start.FileName = command[0];
+            foreach (var a in command.Skip(1))
+                start.ArgumentList.Add(a);
         }
-        start.ArgumentList.Add(Executable);
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
             start.Environment[key] = value;
@@ -60,35 +82,16 @@ public static class DesktopRun
         if (!process.WaitForExit(timeoutSeconds * 1000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+            throw new TimeoutException($"{timeoutMessage} within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
         }
         process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    /// <summary>
-    /// Runs a bash script inside one virtual display (a script can start the game and drive it with xdotool);
-    /// <c>dotnet "$GAME_DLL"</c> in the script starts the executable. Returns the exit code and the script's output.
-    /// </summary>
-    public static (int ExitCode, string Output) RunScript(string script, IReadOnlyDictionary<string, string> environment, int timeoutSeconds = 180)
-    {
-        var start = new ProcessStartInfo { FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."), RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script })
-            start.ArgumentList.Add(a);
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        start.Environment["GAME_DLL"] = Executable;
-        foreach (var (key, value) in environment)
-            start.Environment[key] = value;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The script did not end within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        string output = stdout.Result + stderr.Result;
+        int marker = output.LastIndexOf(ExitMarker, StringComparison.Ordinal);
+        if (!withDisplay || marker < 0)
+            return (process.ExitCode, output);
+        int end = output.IndexOf('\n', marker);
+        string code = output[(marker + ExitMarker.Length)..(end < 0 ? output.Length : end)];
+        return (int.Parse(code, System.Globalization.CultureInfo.InvariantCulture), output.Remove(marker, (end < 0 ? output.Length : end + 1) - marker));
     }
 
     /// <summary>
