@@ -7,7 +7,6 @@ using HiddenOrbit.Engine.Routines;
 using HiddenOrbit.Engine.Scenes;
 using HiddenOrbit.Engine.Serialization;
 using HiddenOrbit.Game.Core;
-using HiddenOrbit.Game.Level.Interface;
 using HiddenOrbit.Game.Shared;
 using HiddenOrbit.Game.Story;
 using HiddenOrbit.Game.Data;
@@ -64,7 +63,7 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
     [SerializeField, ContentName("gameCamera"), FormerName("_gameCamera")] private Camera? _gameCamera;
     [SerializeField, ContentName("cameraControls"), FormerName("_cameraControls")] private CameraControlsModule? _cameraControls;
     [SerializeField, ContentName("inputManager"), FormerName("_inputManager")] private InputManagerModule? _inputManager;
-    [SerializeField, ContentName("interface"), FormerName("_interface")] private LevelInterface? _interface;
+    [SerializeField, ContentName("interface"), FormerName("_interface")] private LevelInterfaceBase? _interface;
     [SerializeField, ContentName("dialogController"), FormerName("_dialogController")] private DialogController? _dialogController;
 
     private readonly List<FindableObject> _allFindableObjects = new();
@@ -79,7 +78,9 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
 
     public InputManagerModule? InputManager => _inputManager;
 
-    public LevelInterface? Interface => _interface;
+    public LevelInterfaceBase? Interface => _interface;
+
+    public CameraControlsModule? CameraControls => _cameraControls;
 
     /// <summary>Every findable of the scene, active or not.</summary>
     public IReadOnlyList<FindableObject> AllFindableObjects => _allFindableObjects;
@@ -136,6 +137,7 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
         Init();
         _cameraControls?.Init(this);
         _inputManager?.Init(this);
+        _interface?.Init(this);
         OnLevelStateChange.AddListener(OnLevelStateChanged);
         // The state starts as Initialization without a change to announce; the modules must still be off.
         OnLevelStateChanged(_currentLevelState);
