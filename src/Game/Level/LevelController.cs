@@ -27,6 +27,9 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
     public const string NoCullTag = "no-cull";
     public const string SkipSetMaterialTag = "skip-set-material";
 
+    /// <summary>The interface is the direct child of this name.</summary>
+    public const string InterfaceObjectName = "LevelInterface";
+
     public string CollectablesHintTerm = "";
 
     public LevelCompletionRequirements CompletionRequirements = new();
@@ -134,6 +137,8 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
     /// <summary>Creation, before the first frame: gather, wire the modules, and start the start-up, whose first step runs now.</summary>
     protected override void Awake()
     {
+        // A scene may leave the field empty and carry the interface as the child the panel's own parts look for.
+        _interface ??= FindChildInterface();
         Init();
         _cameraControls?.Init(this);
         _inputManager?.Init(this);
@@ -227,6 +232,17 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
         }
 
         Log.Info("一共有：" + _allFindableObjects.Count.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private LevelInterfaceBase? FindChildInterface()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).SceneObject;
+            if (child.Name == InterfaceObjectName)
+                return child.GetComponent<LevelInterfaceBase>();
+        }
+        return null;
     }
 
     /// <summary>Input and camera work only in MainGameplay; MiniGame leaves them as they are.</summary>
