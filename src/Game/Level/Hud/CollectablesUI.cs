@@ -41,6 +41,9 @@ public sealed class CollectablesUI : Component, IUiMaterialSetter, IPointerClick
     {
         _levelInterface = levelInterface;
         _gm = World.Module<GameManagerModule>().Current;
+        _deactivateHint = () => HintRect?.SceneObject.SetActive(false);
+        _ = AlphaGetter;
+        _ = AlphaSetter;
         _collectables.Clear();
         foreach (var collectable in collectables)
         {
@@ -66,6 +69,8 @@ public sealed class CollectablesUI : Component, IUiMaterialSetter, IPointerClick
             float k = levelInterface.ContentScale;
             float d = MathF.Min(MathF.Min(size.X / bounds.X, MathF.Abs(k * local.X)), MathF.Min(size.Y / bounds.Y, MathF.Abs(k * local.Y)));
             copy.Transform.LocalScale = new Vector3(d, d, 1f);
+            if (ContentTransform is RectTransform rectCell)
+                LevelInterface.CentreOnCollider(copy, rectCell);
             LevelInterface.DisableColliders(copy);
             DisplayCopy = copy;
         }
@@ -126,7 +131,6 @@ public sealed class CollectablesUI : Component, IUiMaterialSetter, IPointerClick
             return;
         }
         _hintTweener.Kill();
-        _deactivateHint ??= () => HintRect!.SceneObject.SetActive(false);
         _hintTweener = World.Tweens.To(AlphaGetter, AlphaSetter, 0f, HintFadeTime).OnComplete(_deactivateHint);
     }
 

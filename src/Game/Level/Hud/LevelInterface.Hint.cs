@@ -63,7 +63,7 @@ public sealed partial class LevelInterface
             SetHintObjectsActive(false);
             return;
         }
-        _deactivateHint ??= () => SetHintObjectsActive(false);
+        _deactivateHint ??= DeactivateHint;
         _hideHintTweener = World.Tweens.To(HintAlphaGetter, HintAlphaSetter, 0f, _hintShowHideDuration).OnComplete(_deactivateHint);
     }
 
@@ -86,6 +86,8 @@ public sealed partial class LevelInterface
         if (HintGroup != null)
             HintGroup.Alpha = a;
     };
+
+    private void DeactivateHint() => SetHintObjectsActive(false);
 
     private void SetHintObjectsActive(bool active)
     {

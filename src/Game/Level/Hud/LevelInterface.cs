@@ -19,7 +19,7 @@ namespace HiddenOrbit.Game.Level.Hud;
 /// </summary>
 public sealed partial class LevelInterface : LevelInterfaceBase, IUiMaterialSetter, IUpdatable
 {
-    public const string ObjectName = "LevelInterface";
+    public const string ObjectName = LevelController.InterfaceObjectName;
     public const string InterfaceSortingLayerName = SortingLayers.Interface;
     public const string MarginLeftName = "margin_left";
     public const string MarginRightName = "margin_right";
@@ -64,6 +64,7 @@ public sealed partial class LevelInterface : LevelInterfaceBase, IUiMaterialSett
     [SerializeField] private RectTransform? _howToPlayButton;
     [SerializeField] private RectTransform? _demoInfoButton;
     [SerializeField] private ModalWindow? _tutorialWindow;
+
 
     private readonly List<SetUi> _setsUi = new();
     private readonly List<FindableObjectUi> _singleObjectsUi = new();
@@ -146,6 +147,9 @@ public sealed partial class LevelInterface : LevelInterfaceBase, IUiMaterialSett
         }
         _pauseMenu?.GetComponent<PauseMenu>()?.Init(levelController);
         _onPanelShown = OnPanelShown;
+        _deactivateHint = DeactivateHint;
+        _ = HintAlphaGetter;
+        _ = HintAlphaSetter;
         _onTutorialButtonShown = OnTutorialButtonShown;
         InitUi();
     }

@@ -19,6 +19,9 @@ public sealed class NextLevelButton : Component, IPointerClickHandler, IUpdatabl
     /// <summary>Findables still needed, in count mode.</summary>
     public Text? ObjectsCount;
 
+    /// <summary>The backing the count sits on; shown and hidden with it.</summary>
+    public SceneObject? CountBadge;
+
     /// <summary>Shown while required sets or objects remain, in target mode.</summary>
     public Image? SetStar;
 
@@ -59,6 +62,10 @@ public sealed class NextLevelButton : Component, IPointerClickHandler, IUpdatabl
         _lc = LevelController.FindIn(SceneObject.Scene);
         if (_lc == null)
             return;
+        // Made once here, so neither a find nor a tip allocates in play.
+        _deactivateTip = () => HintUi?.SceneObject.SetActive(false);
+        _ = AlphaGetter;
+        _ = AlphaSetter;
         _onFindableFound = _ => StartRoutine(UpdateWhenPlaying());
         _onSetCompleted = () => StartRoutine(UpdateWhenPlaying());
         foreach (var findable in _lc.AllFindableObjects)
@@ -72,7 +79,7 @@ public sealed class NextLevelButton : Component, IPointerClickHandler, IUpdatabl
     {
         if (_lc == null)
             return;
-        ObjectsCount?.SceneObject.SetActive(false);
+        SetCountShown(false);
         SetStar?.SceneObject.SetActive(false);
         var requirements = _lc.CompletionRequirements;
         bool mayLeave;
@@ -98,7 +105,7 @@ public sealed class NextLevelButton : Component, IPointerClickHandler, IUpdatabl
             if (!mayLeave && ObjectsCount != null)
             {
                 ObjectsCount.Value = remaining.ToString(CultureInfo.InvariantCulture);
-                ObjectsCount.SceneObject.SetActive(true);
+                SetCountShown(true);
             }
         }
         if (Button != null)
@@ -126,22 +133,22 @@ public sealed class NextLevelButton : Component, IPointerClickHandler, IUpdatabl
     {
         if (HintUi == null)
             return;
+        BeginTip();
         var label = HintUi.SceneObject.GetComponentInChildren<LocalizedText>(includeInactive: true);
-        FadeTipIn(_hintShowHideDuration, () =>
-        {
-            if (label != null)
-                label.Term = term;
-        });
+        if (label != null)
+            label.Term = term;
+        FadeTipIn(_hintShowHideDuration);
     }
 
     /// <summary>Shows the tip with a fixed text in place of a term (the mobile next-level tip).</summary>
     public void ShowTip(string fixedText, float fadeTime)
     {
-        FadeTipIn(fadeTime, () =>
-        {
-            if (text != null)
-                text.Value = fixedText;
-        });
+        if (HintUi == null)
+            return;
+        BeginTip();
+        if (text != null)
+            text.Value = fixedText;
+        FadeTipIn(fadeTime);
     }
 
     public void HideTip(bool immediately)
@@ -154,7 +161,6 @@ public sealed class NextLevelButton : Component, IPointerClickHandler, IUpdatabl
             HintUi.SceneObject.SetActive(false);
             return;
         }
-        _deactivateTip ??= () => HintUi!.SceneObject.SetActive(false);
         _hintTweener = World.Tweens.To(AlphaGetter, AlphaSetter, 0f, _hintShowHideDuration).OnComplete(_deactivateTip);
     }
 
@@ -166,14 +172,15 @@ public sealed class NextLevelButton : Component, IPointerClickHandler, IUpdatabl
             HideTip(immediately: false);
     }
 
-    private void FadeTipIn(float duration, Action fill)
+    private void BeginTip()
     {
-        if (HintUi == null)
-            return;
         _hintTweener.Kill();
-        HintUi.SceneObject.SetActive(true);
-        fill();
-        HintUi.Alpha = 0f;
+        HintUi!.SceneObject.SetActive(true);
+    }
+
+    private void FadeTipIn(float duration)
+    {
+        HintUi!.Alpha = 0f;
         _hintTweener = World.Tweens.To(AlphaGetter, AlphaSetter, 1f, duration);
     }
 
@@ -184,6 +191,12 @@ public sealed class NextLevelButton : Component, IPointerClickHandler, IUpdatabl
         while (_lc != null && _lc.CurrentLevelState != LevelState.MainGameplay)
             yield return Wait.Frame;
         UpdateButtonState();
+    }
+
+    private void SetCountShown(bool shown)
+    {
+        ObjectsCount?.SceneObject.SetActive(shown);
+        CountBadge?.SetActive(shown);
     }
 
     private LevelInterface? FindPanel()
