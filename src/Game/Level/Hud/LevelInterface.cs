@@ -305,9 +305,10 @@ public sealed partial class LevelInterface : LevelInterfaceBase, IUiMaterialSett
         HideHint(immediately: false);
     }
 
+    /// <summary>The fixed next-level tip is the portal editions' own; its text is not localised.</summary>
     private void OnPanelShown()
     {
-        if (canShowNextLevelTips)
+        if (canShowNextLevelTips && _gm != null && _gm.Edition.IsPortal)
             NextLevelButton?.ShowTip(NextLevelTipText, NextLevelTipFadeTime);
     }
 
