@@ -15,16 +15,21 @@ public sealed class LevelCompletionRequirements
     public List<FindableSet> RequiredSets = new();
 
     /// <summary>
-    /// Fills in a minimum left out with the level's findable count and, when nothing else is required, requires
-    /// every findable, so a scene states what completes it only by the findables it places.
+    /// Fills in a minimum left out. A level that requires nothing else requires every findable, with their count as
+    /// the minimum, so a scene states what completes it only by the findables it places; a level that names its
+    /// required sets or objects needs no count besides them.
     /// </summary>
     public void FillInFrom(IReadOnlyList<FindableObject> findables)
     {
         if (MinObjectsCount >= 0)
             return;
+        if (RequiredSets.Count > 0 || RequiredObjects.Count > 0)
+        {
+            MinObjectsCount = 0;
+            return;
+        }
         MinObjectsCount = findables.Count;
-        if (RequiredSets.Count == 0 && RequiredObjects.Count == 0)
-            RequiredObjects.AddRange(findables);
+        RequiredObjects.AddRange(findables);
     }
 
     /// <summary>The first rule that applies decides; the others are not looked at.</summary>

@@ -7,7 +7,6 @@ using HiddenOrbit.Engine.Routines;
 using HiddenOrbit.Engine.Scenes;
 using HiddenOrbit.Engine.Serialization;
 using HiddenOrbit.Game.Core;
-using HiddenOrbit.Game.Level.Interface;
 using HiddenOrbit.Game.Shared;
 using HiddenOrbit.Game.Story;
 using HiddenOrbit.Game.Data;
@@ -27,6 +26,9 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
 
     public const string NoCullTag = "no-cull";
     public const string SkipSetMaterialTag = "skip-set-material";
+
+    /// <summary>The interface is the direct child of this name.</summary>
+    public const string InterfaceObjectName = "LevelInterface";
 
     public string CollectablesHintTerm = "";
 
@@ -64,7 +66,7 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
     [SerializeField, ContentName("gameCamera"), FormerName("_gameCamera")] private Camera? _gameCamera;
     [SerializeField, ContentName("cameraControls"), FormerName("_cameraControls")] private CameraControlsModule? _cameraControls;
     [SerializeField, ContentName("inputManager"), FormerName("_inputManager")] private InputManagerModule? _inputManager;
-    [SerializeField, ContentName("interface"), FormerName("_interface")] private LevelInterface? _interface;
+    [SerializeField, ContentName("interface"), FormerName("_interface")] private LevelInterfaceBase? _interface;
     [SerializeField, ContentName("dialogController"), FormerName("_dialogController")] private DialogController? _dialogController;
 
     private readonly List<FindableObject> _allFindableObjects = new();
@@ -79,7 +81,9 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
 
     public InputManagerModule? InputManager => _inputManager;
 
-    public LevelInterface? Interface => _interface;
+    public LevelInterfaceBase? Interface => _interface;
+
+    public CameraControlsModule? CameraControls => _cameraControls;
 
     /// <summary>Every findable of the scene, active or not.</summary>
     public IReadOnlyList<FindableObject> AllFindableObjects => _allFindableObjects;
@@ -133,9 +137,12 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
     /// <summary>Creation, before the first frame: gather, wire the modules, and start the start-up, whose first step runs now.</summary>
     protected override void Awake()
     {
+        // A scene may leave the field empty and carry the interface as the child the panel's own parts look for.
+        _interface ??= FindChildInterface();
         Init();
         _cameraControls?.Init(this);
         _inputManager?.Init(this);
+        _interface?.Init(this);
         OnLevelStateChange.AddListener(OnLevelStateChanged);
         // The state starts as Initialization without a change to announce; the modules must still be off.
         OnLevelStateChanged(_currentLevelState);
@@ -226,6 +233,17 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
 
         CompletionRequirements.FillInFrom(_allFindableObjects);
         Log.Info("一共有：" + _allFindableObjects.Count.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private LevelInterfaceBase? FindChildInterface()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).SceneObject;
+            if (child.Name == InterfaceObjectName)
+                return child.GetComponent<LevelInterfaceBase>();
+        }
+        return null;
     }
 
     /// <summary>Input and camera work only in MainGameplay; MiniGame leaves them as they are.</summary>

@@ -25,6 +25,7 @@ public class LayerTests
         "Story",
         "Level.Interface",
         "Level",
+        "Level.Hud",
         "MiniGames",
         "Mobile",
         "Menu",

@@ -11,6 +11,8 @@ using HiddenOrbit.Game.Animation;
 using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Shared;
 
+using HiddenOrbit.Game.Level;
+
 namespace HiddenOrbit.FairnessChecker.Compositing;
 
 /// <summary>
@@ -89,11 +91,13 @@ public sealed class LoadedScene : IDisposable
         return loaded;
     }
 
-    /// <summary>Every <typeparamref name="T"/> of the scene, inactive objects included.</summary>
+    /// <summary>Every <typeparamref name="T"/> of the scene, inactive objects included, the interface layer left out.</summary>
     public List<T> All<T>() where T : class
     {
         var found = new List<T>();
         Scene.FindAllInScene(found);
+        // The level interface is drawn by its own camera over the scene; it is not part of what is judged.
+        found.RemoveAll(item => item is Component c && c.SceneObject.Layer == LevelController.UiLayer);
         return found;
     }
 
