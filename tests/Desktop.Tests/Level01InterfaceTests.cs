@@ -27,14 +27,16 @@ public sealed class Level01InterfaceTests
     public void Escape_restart_every_find_and_the_next_level_button_work_with_the_real_pointer()
     {
         Assert.True(DesktopRun.XdoTool != null, "xdotool is not installed (.ci/run installs it).");
-        var findables = Findables(Path.Combine(DesktopRun.RepoRoot, "content", "scenes", "Level_01.scene.json"));
+        var findables = Findables();
         Assert.Equal(30, findables.Count);
 
         var script = new StringBuilder();
         script.AppendLine("xdotool key Escape; sleep 1");
         // The pause window's restart button, 190 units above the bottom of a 540-unit window in the screen's middle.
         script.AppendLine(Click(new Vector2(960f, 540f + 270f - 190f)));
-        script.AppendLine("sleep 6");
+        // The restart loads the level again: wait for its second start line, and its opening.
+        script.AppendLine("""for i in $(seq 1 300); do [ "$(grep -c "一共有：" "$OUT")" -ge 2 ] && break; sleep 0.1; done""");
+        script.AppendLine("""[ "$(grep -c "一共有：" "$OUT")" -ge 2 ] || fail "the restart did not load the level again"; sleep 2""");
         script.AppendLine($"xdotool mousemove {I(WindowWidth / 2f)} {I(270f)}; sleep 0.3");
         for (int i = 0; i < 14; i++)
             script.AppendLine("xdotool click 5; sleep 0.1");
@@ -73,30 +75,9 @@ public sealed class Level01InterfaceTests
         }
     }
 
-    /// <summary>Every findable's collider centre in world units, in scene order; Level_01 keeps them directly under /Scene.</summary>
-    private static List<(string Name, Vector2 Centre)> Findables(string sceneFile)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(sceneFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-        var scene = doc.RootElement.GetProperty("objects").EnumerateArray().First(o => o.TryGetProperty("name", out var n) && n.GetString() == "Scene");
-        var result = new List<(string, Vector2)>();
-        foreach (var o in scene.GetProperty("children").EnumerateArray())
-        {
-            if (!o.TryGetProperty("components", out var components) || !components.EnumerateArray().Any(c => c.GetProperty("type").GetString() == "FindableObject"))
-                continue;
-            var position = V(o.GetProperty("position"));
-            var scale = o.TryGetProperty("scale", out var s) ? (s.ValueKind == JsonValueKind.Number ? new Vector2(s.GetSingle()) : V(s)) : Vector2.One;
-            float degrees = o.TryGetProperty("rotation", out var r) && r.ValueKind == JsonValueKind.Number ? r.GetSingle() : 0f;
-            var box = components.EnumerateArray().First(c => c.GetProperty("type").GetString() == "BoxCollider2D");
-            var offset = box.TryGetProperty("fields", out var f) && f.TryGetProperty("_offset", out var off) ? V(off) : Vector2.Zero;
-            var local = offset * scale;
-            float a = degrees * MathF.PI / 180f;
-            var turned = new Vector2(local.X * MathF.Cos(a) - local.Y * MathF.Sin(a), local.X * MathF.Sin(a) + local.Y * MathF.Cos(a));
-            result.Add((o.GetProperty("name").GetString()!, position + turned));
-        }
-        return result;
-    }
-
-    private static Vector2 V(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle());
+    /// <summary>Every findable's collider centre in world units, in scene order, from the scene as the engine builds it.</summary>
+    private static List<(string Name, Vector2 Centre)> Findables() =>
+        Level01PointerTests.LevelGeometry.Load(Path.Combine(DesktopRun.RepoRoot, "content"), "Level_01").Findables.Select(f => (f.Name, f.Centre)).ToList();
 
     private static int Count(string text, string part)
     {
@@ -107,19 +88,7 @@ public sealed class Level01InterfaceTests
     }
 
     private static string Play(string actions) => $$"""
-        set -e
-        timeout 200 dotnet "$GAME_DLL" --scene Level_01 --content-dir "$CONTENT" --data-dir "$DATA" --window {{WindowWidth}}x540 --vsync off > "$OUT" 2>&1 &
-        game=$!
-        fail() { echo "interface script: $1"; kill $game 2>/dev/null || true; cat "$OUT"; exit 3; }
-        trap 'fail "a step failed: $BASH_COMMAND"' ERR
-        for i in $(seq 1 900); do
-          grep -q "一共有：" "$OUT" && break
-          kill -0 $game 2>/dev/null || fail "the game ended before the level started"
-          sleep 0.1
-        done
-        grep -q "一共有：" "$OUT" || fail "the level did not start within 90 s"
-        window=$(xdotool search --sync --onlyvisible --name "Hidden Orbit" | head -n 1)
-        [ -n "$window" ] || fail "no game window"
+        {{DesktopRun.LevelScriptStart("interface script", "Level_01", $"{WindowWidth}x540")}}
         xdotool windowactivate --sync "$window" 2>/dev/null || true
         sleep 2
         {{actions.Replace("xdotool mousemove ", "xdotool mousemove --window \"$window\" ")}}

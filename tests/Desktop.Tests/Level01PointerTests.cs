@@ -205,6 +205,9 @@ public sealed class Level01PointerTests
 
         public Tappable Object(string name) => _tappables.Single(t => t.Name == name);
 
+        /// <summary>Every findable under /Scene, in scene order.</summary>
+        public IEnumerable<Tappable> Findables => _tappables.Where(t => t.IsFindable);
+
         /// <summary>Findables well inside the view whose collider no other tap target overlaps, nearest the centre first.</summary>
         public List<Tappable> FindablesIn(View view, int count, string[] exclude)
         {

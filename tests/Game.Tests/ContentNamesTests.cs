@@ -7,6 +7,30 @@ namespace HiddenOrbit.Game.Tests;
 
 public class ContentNamesTests
 {
+    /// <summary>
+    /// Content never has to write a private C# name: every serialized field that is not public carries the name
+    /// content knows it by, so renaming the C# field cannot break a file.
+    /// </summary>
+    [Fact]
+    public void Every_serialized_private_field_has_a_content_name()
+    {
+        var unnamed = new List<string>();
+        foreach (var type in ContentTypesOf(typeof(Component).Assembly, typeof(GameLocalization).Assembly))
+        {
+            foreach (var field in SerializedType.Of(type)?.Fields ?? [])
+            {
+                if (!field.Info.IsPublic && field.Info.DeclaringType == type && field.Name == field.Info.Name)
+                    unnamed.Add($"{type.FullName}.{field.Info.Name}");
+            }
+        }
+
+        Assert.True(unnamed.Count == 0, "Give these [ContentName]: " + string.Join(", ", unnamed.Distinct()));
+    }
+
+    private static IEnumerable<Type> ContentTypesOf(params System.Reflection.Assembly[] assemblies) =>
+        assemblies.SelectMany(a => a.GetTypes()).Where(t => !t.ContainsGenericParameters &&
+            (typeof(Component).IsAssignableFrom(t) || typeof(Asset).IsAssignableFrom(t) || t.IsDefined(typeof(SerializableAttribute), false)));
+
     /// <summary>A field name two fields share, in the engine or the game, would only show when a file first uses the type.</summary>
     [Fact]
     public void Every_content_type_of_the_engine_and_the_game_describes_its_fields()

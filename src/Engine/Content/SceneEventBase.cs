@@ -13,7 +13,7 @@ namespace HiddenOrbit.Engine.Content;
 [Serializable]
 public abstract class SceneEventBase : ISerializationCallbackReceiver, IComponentBoundValue
 {
-    [SerializeField] private List<PersistentCall> _calls = new();
+    [SerializeField, ContentName("calls"), FormerName("_calls")] private List<PersistentCall> _calls = new();
     [NonSerialized] private BoundCall[]? _bound;
     [NonSerialized] private Component? _owner;
 

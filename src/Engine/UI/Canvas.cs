@@ -16,13 +16,13 @@ namespace HiddenOrbit.Engine.UI;
 [DisallowMultiple]
 public sealed partial class Canvas : Renderer
 {
-    [SerializeField] private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
-    [SerializeField] private Camera? _worldCamera;
-    [SerializeField] private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
-    [SerializeField] private Vector2 _referenceResolution = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
-    [SerializeField] private float _matchWidthOrHeight = 0.5f;
-    [SerializeField] private float _referencePixelsPerUnit = 100f;
-    [SerializeField] private float _constantScaleFactor = 1f;
+    [SerializeField, ContentName("renderMode"), FormerName("_renderMode")] private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    [SerializeField, ContentName("worldCamera"), FormerName("_worldCamera")] private Camera? _worldCamera;
+    [SerializeField, ContentName("scaleMode"), FormerName("_scaleMode")] private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    [SerializeField, ContentName("referenceResolution"), FormerName("_referenceResolution")] private Vector2 _referenceResolution = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
+    [SerializeField, ContentName("matchWidthOrHeight"), FormerName("_matchWidthOrHeight")] private float _matchWidthOrHeight = 0.5f;
+    [SerializeField, ContentName("referencePixelsPerUnit"), FormerName("_referencePixelsPerUnit")] private float _referencePixelsPerUnit = 100f;
+    [SerializeField, ContentName("constantScaleFactor"), FormerName("_constantScaleFactor")] private float _constantScaleFactor = 1f;
 
     private Ui? _ui;
     private float _scaleFactor = 1f;

@@ -10,10 +10,10 @@ namespace HiddenOrbit.Engine.UI;
 [DisallowMultiple]
 public sealed class CanvasGroup : Component
 {
-    [SerializeField] private float _alpha = 1f;
-    [SerializeField] private bool _interactable = true;
-    [SerializeField] private bool _blocksRaycasts = true;
-    [SerializeField] private bool _ignoreParentGroups;
+    [SerializeField, ContentName("alpha"), FormerName("_alpha")] private float _alpha = 1f;
+    [SerializeField, ContentName("interactable"), FormerName("_interactable")] private bool _interactable = true;
+    [SerializeField, ContentName("blocksRaycasts"), FormerName("_blocksRaycasts")] private bool _blocksRaycasts = true;
+    [SerializeField, ContentName("ignoreParentGroups"), FormerName("_ignoreParentGroups")] private bool _ignoreParentGroups;
 
     public float Alpha
     {

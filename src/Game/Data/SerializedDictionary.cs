@@ -12,8 +12,8 @@ namespace HiddenOrbit.Game.Data;
 public class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TValue>, ISerializationCallbackReceiver
     where TKey : notnull
 {
-    [SerializeField] private List<TKey> _keyData = new();
-    [SerializeField] private List<TValue> _valueData = new();
+    [SerializeField, ContentName("keyData"), FormerName("_keyData")] private List<TKey> _keyData = new();
+    [SerializeField, ContentName("valueData"), FormerName("_valueData")] private List<TValue> _valueData = new();
 
     public void OnBeforeSerialize()
     {

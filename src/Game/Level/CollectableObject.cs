@@ -12,7 +12,7 @@ public sealed class CollectableObject : AbstractActivationResult
 
     public CollectableFoundEvent OnObjectFound = new();
 
-    [SerializeField] private SceneObject? _foundAnimationTarget;
+    [SerializeField, ContentName("foundAnimationTarget"), FormerName("_foundAnimationTarget")] private SceneObject? _foundAnimationTarget;
 
     public bool IsFound { get; private set; }
 

@@ -29,7 +29,7 @@ public sealed class FindableObject : AbstractActivationResult
     /// <summary>Raised once, when found: the set first, then the level controller, then the list widget.</summary>
     public FindableFoundEvent OnFindableFound = new();
 
-    [SerializeField] private SceneObject? _foundAnimationTarget;
+    [SerializeField, ContentName("foundAnimationTarget"), FormerName("_foundAnimationTarget")] private SceneObject? _foundAnimationTarget;
 
     public bool IsFound { get; private set; }
 

@@ -7,8 +7,8 @@ namespace HiddenOrbit.Engine.UI;
 [DisallowMultiple]
 public sealed class ContentSizeFitter : Component, ILayoutSelfController
 {
-    [SerializeField] private FitMode _horizontalFit;
-    [SerializeField] private FitMode _verticalFit;
+    [SerializeField, ContentName("horizontalFit"), FormerName("_horizontalFit")] private FitMode _horizontalFit;
+    [SerializeField, ContentName("verticalFit"), FormerName("_verticalFit")] private FitMode _verticalFit;
 
     public FitMode HorizontalFit
     {

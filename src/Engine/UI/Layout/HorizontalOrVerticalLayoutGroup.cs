@@ -13,13 +13,13 @@ namespace HiddenOrbit.Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElement, ILayoutController
 {
-    [SerializeField] private RectOffset _padding = new();
-    [SerializeField] private float _spacing;
-    [SerializeField] private TextAnchor _childAlignment = TextAnchor.UpperLeft;
-    [SerializeField] private bool _childControlWidth = true;
-    [SerializeField] private bool _childControlHeight = true;
-    [SerializeField] private bool _childForceExpandWidth = true;
-    [SerializeField] private bool _childForceExpandHeight = true;
+    [SerializeField, ContentName("padding"), FormerName("_padding")] private RectOffset _padding = new();
+    [SerializeField, ContentName("spacing"), FormerName("_spacing")] private float _spacing;
+    [SerializeField, ContentName("childAlignment"), FormerName("_childAlignment")] private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    [SerializeField, ContentName("childControlWidth"), FormerName("_childControlWidth")] private bool _childControlWidth = true;
+    [SerializeField, ContentName("childControlHeight"), FormerName("_childControlHeight")] private bool _childControlHeight = true;
+    [SerializeField, ContentName("childForceExpandWidth"), FormerName("_childForceExpandWidth")] private bool _childForceExpandWidth = true;
+    [SerializeField, ContentName("childForceExpandHeight"), FormerName("_childForceExpandHeight")] private bool _childForceExpandHeight = true;
 
     private readonly List<RectTransform> _children = new();
     private readonly float[] _totalMin = new float[2];

@@ -7,14 +7,14 @@ namespace HiddenOrbit.Engine.UI;
 [DisallowMultiple]
 public sealed class LayoutElement : Component, ILayoutElement, ILayoutIgnorer
 {
-    [SerializeField] private bool _ignoreLayout;
-    [SerializeField] private float _minWidth = -1f;
-    [SerializeField] private float _minHeight = -1f;
-    [SerializeField] private float _preferredWidth = -1f;
-    [SerializeField] private float _preferredHeight = -1f;
-    [SerializeField] private float _flexibleWidth = -1f;
-    [SerializeField] private float _flexibleHeight = -1f;
-    [SerializeField] private int _layoutPriority = 1;
+    [SerializeField, ContentName("ignoreLayout"), FormerName("_ignoreLayout")] private bool _ignoreLayout;
+    [SerializeField, ContentName("minWidth"), FormerName("_minWidth")] private float _minWidth = -1f;
+    [SerializeField, ContentName("minHeight"), FormerName("_minHeight")] private float _minHeight = -1f;
+    [SerializeField, ContentName("preferredWidth"), FormerName("_preferredWidth")] private float _preferredWidth = -1f;
+    [SerializeField, ContentName("preferredHeight"), FormerName("_preferredHeight")] private float _preferredHeight = -1f;
+    [SerializeField, ContentName("flexibleWidth"), FormerName("_flexibleWidth")] private float _flexibleWidth = -1f;
+    [SerializeField, ContentName("flexibleHeight"), FormerName("_flexibleHeight")] private float _flexibleHeight = -1f;
+    [SerializeField, ContentName("layoutPriority"), FormerName("_layoutPriority")] private int _layoutPriority = 1;
 
     public bool IgnoreLayout
     {

@@ -6,8 +6,8 @@ namespace HiddenOrbit.Engine.UI;
 /// <summary>The typewriter: a label revealed a few characters at a time, in real time, so a paused game still finishes a line.</summary>
 public sealed partial class Text
 {
-    [SerializeField] private float _charactersPerSecond = 40f;
-    [SerializeField] private SceneEvent _onRevealComplete = new();
+    [SerializeField, ContentName("charactersPerSecond"), FormerName("_charactersPerSecond")] private float _charactersPerSecond = 40f;
+    [SerializeField, ContentName("onRevealComplete"), FormerName("_onRevealComplete")] private SceneEvent _onRevealComplete = new();
 
     private int _maxVisible = -1;
     private double _revealed;

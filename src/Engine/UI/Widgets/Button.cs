@@ -6,7 +6,7 @@ namespace HiddenOrbit.Engine.UI;
 /// <summary>Calls <see cref="OnClick"/> when clicked or submitted while interactable; the click's count is in the last click's event data.</summary>
 public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
-    [SerializeField] private SceneEvent _onClick = new();
+    [SerializeField, ContentName("onClick"), FormerName("_onClick")] private SceneEvent _onClick = new();
 
     public SceneEvent OnClick => _onClick;
 

@@ -14,12 +14,12 @@ namespace HiddenOrbit.Engine.UI;
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
 {
-    [SerializeField] private RectTransform? _template;
-    [SerializeField] private Text? _captionText;
-    [SerializeField] private Image? _captionImage;
-    [SerializeField] private List<DropdownOption> _options = new();
-    [SerializeField] private int _value;
-    [SerializeField] private SceneEvent<int> _onValueChanged = new();
+    [SerializeField, ContentName("template"), FormerName("_template")] private RectTransform? _template;
+    [SerializeField, ContentName("captionText"), FormerName("_captionText")] private Text? _captionText;
+    [SerializeField, ContentName("captionImage"), FormerName("_captionImage")] private Image? _captionImage;
+    [SerializeField, ContentName("options"), FormerName("_options")] private List<DropdownOption> _options = new();
+    [SerializeField, ContentName("value"), FormerName("_value")] private int _value;
+    [SerializeField, ContentName("onValueChanged"), FormerName("_onValueChanged")] private SceneEvent<int> _onValueChanged = new();
 
     private SceneObject? _list;
     private SceneObject? _blocker;

@@ -19,15 +19,15 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     private const float RepeatDelay = 0.45f;
     private const float RepeatInterval = 0.04f;
 
-    [SerializeField] private Text? _textComponent;
-    [SerializeField] private Graphic? _placeholder;
-    [SerializeField] private string _text = "";
-    [SerializeField] private int _characterLimit;
-    [SerializeField] private Color _caretColor = new(0.2f, 0.2f, 0.2f);
-    [SerializeField] private float _caretWidth = 2f;
-    [SerializeField] private float _caretBlinkRate = 1.7f;
-    [SerializeField] private SceneEvent<string> _onValueChanged = new();
-    [SerializeField] private SceneEvent<string> _onEndEdit = new();
+    [SerializeField, ContentName("textComponent"), FormerName("_textComponent")] private Text? _textComponent;
+    [SerializeField, ContentName("placeholder"), FormerName("_placeholder")] private Graphic? _placeholder;
+    [SerializeField, ContentName("text"), FormerName("_text")] private string _text = "";
+    [SerializeField, ContentName("characterLimit"), FormerName("_characterLimit")] private int _characterLimit;
+    [SerializeField, ContentName("caretColor"), FormerName("_caretColor")] private Color _caretColor = new(0.2f, 0.2f, 0.2f);
+    [SerializeField, ContentName("caretWidth"), FormerName("_caretWidth")] private float _caretWidth = 2f;
+    [SerializeField, ContentName("caretBlinkRate"), FormerName("_caretBlinkRate")] private float _caretBlinkRate = 1.7f;
+    [SerializeField, ContentName("onValueChanged"), FormerName("_onValueChanged")] private SceneEvent<string> _onValueChanged = new();
+    [SerializeField, ContentName("onEndEdit"), FormerName("_onEndEdit")] private SceneEvent<string> _onEndEdit = new();
 
     private int _caret;
     private bool _focused;

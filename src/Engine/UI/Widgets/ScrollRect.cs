@@ -14,12 +14,12 @@ namespace HiddenOrbit.Engine.UI;
 /// </summary>
 public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ILateUpdatable
 {
-    [SerializeField] private RectTransform? _content;
-    [SerializeField] private RectTransform? _viewport;
-    [SerializeField] private bool _horizontal = true;
-    [SerializeField] private bool _vertical = true;
-    [SerializeField] private float _scrollSensitivity = 60f;
-    [SerializeField] private SceneEvent<Vector2> _onValueChanged = new();
+    [SerializeField, ContentName("content"), FormerName("_content")] private RectTransform? _content;
+    [SerializeField, ContentName("viewport"), FormerName("_viewport")] private RectTransform? _viewport;
+    [SerializeField, ContentName("horizontal"), FormerName("_horizontal")] private bool _horizontal = true;
+    [SerializeField, ContentName("vertical"), FormerName("_vertical")] private bool _vertical = true;
+    [SerializeField, ContentName("scrollSensitivity"), FormerName("_scrollSensitivity")] private float _scrollSensitivity = 60f;
+    [SerializeField, ContentName("onValueChanged"), FormerName("_onValueChanged")] private SceneEvent<Vector2> _onValueChanged = new();
 
     private Vector2 _dragStartPointer;
     private Vector2 _dragStartContent;

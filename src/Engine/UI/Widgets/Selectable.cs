@@ -14,11 +14,11 @@ namespace HiddenOrbit.Engine.UI;
 /// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
 {
-    [SerializeField] private bool _interactable = true;
-    [SerializeField] private Transition _transition = Transition.ColorTint;
-    [SerializeField] private ColorBlock _colors = new();
-    [SerializeField] private SpriteState _spriteState = new();
-    [SerializeField] private Graphic? _targetGraphic;
+    [SerializeField, ContentName("interactable"), FormerName("_interactable")] private bool _interactable = true;
+    [SerializeField, ContentName("transition"), FormerName("_transition")] private Transition _transition = Transition.ColorTint;
+    [SerializeField, ContentName("colors"), FormerName("_colors")] private ColorBlock _colors = new();
+    [SerializeField, ContentName("spriteState"), FormerName("_spriteState")] private SpriteState _spriteState = new();
+    [SerializeField, ContentName("targetGraphic"), FormerName("_targetGraphic")] private Graphic? _targetGraphic;
 
     private TintTarget? _tintTarget;
     private Sprite? _normalSprite;

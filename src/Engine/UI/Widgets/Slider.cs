@@ -11,14 +11,14 @@ namespace HiddenOrbit.Engine.UI;
 /// </summary>
 public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 {
-    [SerializeField] private RectTransform? _fillRect;
-    [SerializeField] private RectTransform? _handleRect;
-    [SerializeField] private SliderDirection _direction;
-    [SerializeField] private float _minValue;
-    [SerializeField] private float _maxValue = 1f;
-    [SerializeField] private bool _wholeNumbers;
-    [SerializeField] private float _value;
-    [SerializeField] private SceneEvent<float> _onValueChanged = new();
+    [SerializeField, ContentName("fillRect"), FormerName("_fillRect")] private RectTransform? _fillRect;
+    [SerializeField, ContentName("handleRect"), FormerName("_handleRect")] private RectTransform? _handleRect;
+    [SerializeField, ContentName("direction"), FormerName("_direction")] private SliderDirection _direction;
+    [SerializeField, ContentName("minValue"), FormerName("_minValue")] private float _minValue;
+    [SerializeField, ContentName("maxValue"), FormerName("_maxValue")] private float _maxValue = 1f;
+    [SerializeField, ContentName("wholeNumbers"), FormerName("_wholeNumbers")] private bool _wholeNumbers;
+    [SerializeField, ContentName("value"), FormerName("_value")] private float _value;
+    [SerializeField, ContentName("onValueChanged"), FormerName("_onValueChanged")] private SceneEvent<float> _onValueChanged = new();
 
     private float _grabOffset;
 

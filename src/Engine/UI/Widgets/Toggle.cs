@@ -10,10 +10,10 @@ namespace HiddenOrbit.Engine.UI;
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
-    [SerializeField] private bool _isOn;
-    [SerializeField] private Graphic? _graphic;
-    [SerializeField] private ToggleGroup? _group;
-    [SerializeField] private SceneEvent<bool> _onValueChanged = new();
+    [SerializeField, ContentName("isOn"), FormerName("_isOn")] private bool _isOn;
+    [SerializeField, ContentName("graphic"), FormerName("_graphic")] private Graphic? _graphic;
+    [SerializeField, ContentName("group"), FormerName("_group")] private ToggleGroup? _group;
+    [SerializeField, ContentName("onValueChanged"), FormerName("_onValueChanged")] private SceneEvent<bool> _onValueChanged = new();
 
     public SceneEvent<bool> OnValueChanged => _onValueChanged;
 

@@ -7,7 +7,7 @@ namespace HiddenOrbit.Engine.UI;
 [DisallowMultiple]
 public sealed class ToggleGroup : Component
 {
-    [SerializeField] private bool _allowSwitchOff;
+    [SerializeField, ContentName("allowSwitchOff"), FormerName("_allowSwitchOff")] private bool _allowSwitchOff;
 
     private readonly List<Toggle> _toggles = new();
 

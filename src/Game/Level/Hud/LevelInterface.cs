@@ -46,24 +46,24 @@ public sealed partial class LevelInterface : LevelInterfaceBase, IUiMaterialSett
     /// <summary>Where the tips layer learns the findable at the centre of the strip; empty until that layer exists.</summary>
     public Action<Transform>? SetAction;
 
-    [SerializeField] private CollectablesUI? _collectablesUI;
-    [SerializeField] private RectTransform? _bgRect;
-    [SerializeField] private RectTransform? _findablesParent;
-    [SerializeField] private RectTransform? _hintRect;
-    [SerializeField] private RectTransform? _hintButton;
-    [SerializeField] private RectTransform? _objectsVisibilityRect;
-    [SerializeField] private FindableObjectUi? _singleObjectUiTemplate;
-    [SerializeField] private SetUi? _setUiTemplate;
-    [SerializeField] private ModalWindow? _pauseMenu;
-    [SerializeField] private CardFoundUi? _cardFoundUi;
-    [SerializeField] private SceneObject? _collectablesFoundUi;
-    [SerializeField] private ModalWindow? _allObjectsFoundModal;
-    [SerializeField] private float _scrollToDuration = 0.5f;
-    [SerializeField] private float _showHideDuration = 0.5f;
-    [SerializeField] private float _hintShowHideDuration = 0.5f;
-    [SerializeField] private RectTransform? _howToPlayButton;
-    [SerializeField] private RectTransform? _demoInfoButton;
-    [SerializeField] private ModalWindow? _tutorialWindow;
+    [SerializeField, ContentName("collectablesUI"), FormerName("_collectablesUI")] private CollectablesUI? _collectablesUI;
+    [SerializeField, ContentName("bgRect"), FormerName("_bgRect")] private RectTransform? _bgRect;
+    [SerializeField, ContentName("findablesParent"), FormerName("_findablesParent")] private RectTransform? _findablesParent;
+    [SerializeField, ContentName("hintRect"), FormerName("_hintRect")] private RectTransform? _hintRect;
+    [SerializeField, ContentName("hintButton"), FormerName("_hintButton")] private RectTransform? _hintButton;
+    [SerializeField, ContentName("objectsVisibilityRect"), FormerName("_objectsVisibilityRect")] private RectTransform? _objectsVisibilityRect;
+    [SerializeField, ContentName("singleObjectUiTemplate"), FormerName("_singleObjectUiTemplate")] private FindableObjectUi? _singleObjectUiTemplate;
+    [SerializeField, ContentName("setUiTemplate"), FormerName("_setUiTemplate")] private SetUi? _setUiTemplate;
+    [SerializeField, ContentName("pauseMenu"), FormerName("_pauseMenu")] private ModalWindow? _pauseMenu;
+    [SerializeField, ContentName("cardFoundUi"), FormerName("_cardFoundUi")] private CardFoundUi? _cardFoundUi;
+    [SerializeField, ContentName("collectablesFoundUi"), FormerName("_collectablesFoundUi")] private SceneObject? _collectablesFoundUi;
+    [SerializeField, ContentName("allObjectsFoundModal"), FormerName("_allObjectsFoundModal")] private ModalWindow? _allObjectsFoundModal;
+    [SerializeField, ContentName("scrollToDuration"), FormerName("_scrollToDuration")] private float _scrollToDuration = 0.5f;
+    [SerializeField, ContentName("showHideDuration"), FormerName("_showHideDuration")] private float _showHideDuration = 0.5f;
+    [SerializeField, ContentName("hintShowHideDuration"), FormerName("_hintShowHideDuration")] private float _hintShowHideDuration = 0.5f;
+    [SerializeField, ContentName("howToPlayButton"), FormerName("_howToPlayButton")] private RectTransform? _howToPlayButton;
+    [SerializeField, ContentName("demoInfoButton"), FormerName("_demoInfoButton")] private RectTransform? _demoInfoButton;
+    [SerializeField, ContentName("tutorialWindow"), FormerName("_tutorialWindow")] private ModalWindow? _tutorialWindow;
 
 
     private readonly List<SetUi> _setsUi = new();

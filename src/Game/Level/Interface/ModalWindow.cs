@@ -24,7 +24,7 @@ public sealed class ModalWindow : Component
     /// <summary>Set by <see cref="SetMainText"/>; may be empty.</summary>
     public Text? MainText;
 
-    [SerializeField] private Vector3 _modalAnimationOffset = new(0f, 1000f, 0f);
+    [SerializeField, ContentName("modalAnimationOffset"), FormerName("_modalAnimationOffset")] private Vector3 _modalAnimationOffset = new(0f, 1000f, 0f);
 
     private Vector3 _initialPos;
     private bool _initialPosSet;
