@@ -52,6 +52,19 @@ public class LevelContentTests
         Assert.Empty(rig.Errors);
     }
 
+    /// <summary>The strip's hint names what a tap on an entry asks for: an empty or unknown term shows an empty bubble.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_findable_and_set_names_itself_in_the_hint_by_a_term_of_the_table(string sceneName)
+    {
+        using var rig = LoadLevel(sceneName);
+        var table = rig.World.Localization;
+        var missing = rig.Level.AllFindableObjects.Where(f => !table.HasTerm(f.HintMessage)).Select(f => $"{f.SceneObject.Name} ('{f.HintMessage}')")
+            .Concat(rig.Level.FindableSets.Where(s => !table.HasTerm(s.SetHintTerm)).Select(s => $"{s.SceneObject.Name} ('{s.SetHintTerm}')"))
+            .ToList();
+        Assert.True(missing.Count == 0, $"{sceneName}: no hint term in localization/Localization.csv for " + string.Join(", ", missing));
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_level_data_entry_counts_the_scene_findables_and_collectables(string sceneName)
