@@ -31,8 +31,11 @@ public static class DesktopRun
 
     public static string? XvfbRun => FindOnPath("xvfb-run");
 
-    /// <summary>Runs the game, under xvfb-run when <paramref name="withDisplay"/>; returns the exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool withDisplay, int timeoutSeconds = 180, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Runs the game, under xvfb-run when <paramref name="withDisplay"/>; returns the exit code and everything it printed.
+    /// It runs in the background unless <paramref name="runInBackground"/> is off, so a focus change cannot pause a test.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool withDisplay, int timeoutSeconds = 180, IReadOnlyDictionary<string, string>? environment = null, bool runInBackground = true)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (withDisplay)
@@ -50,6 +53,8 @@ public static class DesktopRun
         start.ArgumentList.Add(Executable);
         foreach (var a in args)
             start.ArgumentList.Add(a);
+        if (runInBackground && !start.ArgumentList.Contains("--help"))
+            start.ArgumentList.Add("--run-in-background");
         start.Environment["ALSOFT_DRIVERS"] = "null";
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
             start.Environment[key] = value;
