@@ -38,10 +38,13 @@ public static class DesktopRun
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool withDisplay, int timeoutSeconds = 180, IReadOnlyDictionary<string, string>? environment = null, bool runInBackground = true)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string? authFile = null;
         if (withDisplay)
         {
             start.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
             start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add(authFile = Path.GetTempFileName());
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 1280x1024x24");
             start.ArgumentList.Add("dotnet");
@@ -60,6 +63,7 @@ public static class DesktopRun
             start.Environment[key] = value;
 
         using var process = Process.Start(start)!;
+        using var auth = new DeleteOnDispose(authFile);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
@@ -78,13 +82,15 @@ public static class DesktopRun
     public static (int ExitCode, string Output) RunScript(string script, IReadOnlyDictionary<string, string> environment, int timeoutSeconds = 180)
     {
         var start = new ProcessStartInfo { FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."), RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script })
+        string authFile = Path.GetTempFileName();
+        foreach (var a in new[] { "-a", "-f", authFile, "-s", "-screen 0 1280x1024x24", "bash", "-c", script })
             start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment["GAME_DLL"] = Executable;
         foreach (var (key, value) in environment)
             start.Environment[key] = value;
         using var process = Process.Start(start)!;
+        using var auth = new DeleteOnDispose(authFile);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
@@ -107,5 +113,18 @@ public static class DesktopRun
                 return candidate;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Our own X authority file for xvfb-run (-f): without one it makes a temporary folder and, when removing it
+    /// fails under load, replaces the game's exit code with its own 5.
+    /// </summary>
+    private sealed class DeleteOnDispose(string? path) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (path != null)
+                File.Delete(path);
+        }
     }
 }
