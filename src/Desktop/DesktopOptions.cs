@@ -25,6 +25,8 @@ public sealed class DesktopOptions
           --window WIDTHxHEIGHT        window size (default 1280x720)
           --fullscreen                 full screen at the display's resolution
           --vsync on|off               wait for the display's refresh (default on)
+          --run-in-background          keep running while the window is out of focus or minimised
+                                       (by default the game pauses until it is back)
           --frame-stats                print the mean and 99th-percentile frame, step and drawing times at exit
           --help                       this text
         """;
@@ -43,6 +45,9 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private set; }
     public int? Frames { get; private set; }
     public bool FrameStats { get; private set; }
+
+    /// <summary>--run-in-background: the world keeps stepping without focus, whatever the game's setting.</summary>
+    public bool RunInBackground { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public bool FullScreen { get; private set; }
@@ -134,6 +139,9 @@ public sealed class DesktopOptions
                 }
                 case "--frame-stats":
                     o.FrameStats = true;
+                    break;
+                case "--run-in-background":
+                    o.RunInBackground = true;
                     break;
                 case "--vsync":
                 {

@@ -44,6 +44,7 @@ public sealed class DesktopSession : IDisposable
         World.Assets.Files = Files;
         if (scriptedInput != null)
             World.InputSource = scriptedInput;
+        World.Application.HostRunsInBackground = options.RunInBackground;
 
         Graphics = World.Graphics;
         Graphics.Screen.SetDrawingSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
@@ -78,11 +79,16 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Loads the start scene; the host calls it once every backend it plugs in is in place.</summary>
     public void StartScene()
     {
+        bool loaded = false;
         if (StartSceneName == null)
             Log.Error("There is no scene to start in: the build list is empty.");
-        else if (!World.Scenes.LoadScene(StartSceneName))
+        else if (!(loaded = World.Scenes.LoadScene(StartSceneName)))
             Log.Error($"Scene {StartSceneName} could not be loaded from {Scenes.FileOf(StartSceneName)}.");
+        Failure = StartupCheck.Run(World, StartSceneName != null ? Scenes.FileOf(StartSceneName) : $"{SceneBuildList.Folder}/{SceneBuildList.FileName}", loaded);
     }
+
+    /// <summary>Set by <see cref="StartScene"/> when the game cannot run; the host shows the error screen instead.</summary>
+    public StartupFailure? Failure { get; private set; }
 
     public DesktopOptions Options { get; }
     public PlatformFolders Folders { get; }

@@ -27,6 +27,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
     private DesktopText? _text;
     private IAudioDevice? _audio;
     private DesktopSession? _session;
+    private ErrorScreen? _errorScreen;
     private int _appliedScreenVersion = -1;
     private string? _appliedCursor;
     private MouseCursor? _cursor;
@@ -100,6 +101,11 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         _text = DesktopText.Install(world, GraphicsDevice, _textures, _session.Files, log);
         _session.StartScene();
         ApplyScreen();
+        if (_session.Failure is { } startFailure)
+        {
+            ExitCode = 1;
+            _errorScreen = new ErrorScreen(GraphicsDevice, startFailure, world.InputSource, _session.ContentRoot, log);
+        }
     }
 
     protected override void Update(GameTime gameTime)
@@ -111,6 +117,14 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
             session.World.Application.RequestQuit();
         }
         ApplyScreen();
+        // The world of a start that failed is not stepped: its half-built scene has nothing to run.
+        if (_errorScreen != null)
+        {
+            if (_errorScreen.Update(CurrentLetterbox()))
+                Exit();
+            base.Update(gameTime);
+            return;
+        }
         double dt = _options.FixedDeltaTime ?? gameTime.ElapsedGameTime.TotalSeconds;
         _frameStats?.BeginStep();
         session.World.Step(dt);
@@ -122,7 +136,10 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
     {
         var session = _session!;
         _frameStats?.BeginDraw();
-        _renderer!.Draw(session.Graphics.DrawLists, CurrentLetterbox());
+        if (_errorScreen != null)
+            _errorScreen.Draw(CurrentLetterbox());
+        else
+            _renderer!.Draw(session.Graphics.DrawLists, CurrentLetterbox());
         _frameStats?.EndDraw();
         _framesDrawn++;
         if (_options.FrameLimit is { } limit && _framesDrawn >= limit)
@@ -148,6 +165,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _errorScreen?.Dispose();
         _input?.Dispose();
         _text?.Dispose();
         (_audio as IDisposable)?.Dispose();

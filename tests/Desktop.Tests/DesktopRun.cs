@@ -31,12 +31,48 @@ public static class DesktopRun
 
     public static string? XvfbRun => FindOnPath("xvfb-run");
 
-    /// <summary>Runs the game, under xvfb-run when <paramref name="withDisplay"/>; returns the exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool withDisplay, int timeoutSeconds = 180, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Runs the game, under xvfb-run when <paramref name="withDisplay"/>; returns the exit code and everything it printed.
+    /// It runs in the background unless <paramref name="runInBackground"/> is off, so a focus change cannot pause a test.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool withDisplay, int timeoutSeconds = 180, IReadOnlyDictionary<string, string>? environment = null, bool runInBackground = true)
     {
-        var command = new List<string> { "dotnet", Executable };
-        command.AddRange(args);
-        return Launch(command, withDisplay, environment, timeoutSeconds, "The game did not exit");
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string? authFile = null;
+        if (withDisplay)
+        {
+            start.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add(authFile = Path.GetTempFileName());
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x1024x24");
+            start.ArgumentList.Add("dotnet");
+        }
+        else
+        {
+            start.FileName = "dotnet";
+        }
+        start.ArgumentList.Add(Executable);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        if (runInBackground && !start.ArgumentList.Contains("--help"))
+            start.ArgumentList.Add("--run-in-background");
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[key] = value;
+
+        using var process = Process.Start(start)!;
+        using var auth = new DeleteOnDispose(authFile);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
     /// <summary>
@@ -45,64 +81,37 @@ public static class DesktopRun
     /// </summary>
     public static (int ExitCode, string Output) RunScript(string script, IReadOnlyDictionary<string, string> environment, int timeoutSeconds = 180)
     {
-        var withGame = new Dictionary<string, string>(environment) { ["GAME_DLL"] = Executable };
-        return Launch(["bash", "-c", script], withDisplay: true, withGame, timeoutSeconds, "The script did not end");
-    }
-
-    private const string ExitMarker = "desktop-run: exit ";
-
-    /// <summary>
-    /// Under a display the command's own exit code is printed as it ends and taken from there: xvfb-run ends with
-    /// its own code when its clean-up fails, which says nothing of the game.
-    /// </summary>
-    private static (int ExitCode, string Output) Launch(IReadOnlyList<string> command, bool withDisplay, IReadOnlyDictionary<string, string>? environment, int timeoutSeconds, string timeoutMessage)
-    {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (withDisplay)
-        {
-            start.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", $"\"$@\"; code=$?; echo \"{ExitMarker}$code\" >&2; exit $code", "bash" })
-                start.ArgumentList.Add(a);
-            foreach (var a in command)
-                start.ArgumentList.Add(a);
-        }
-        else
-        {
-            start.FileName = command[0];
-            foreach (var a in command.Skip(1))
-                start.ArgumentList.Add(a);
-        }
+        var start = new ProcessStartInfo { FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."), RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string authFile = Path.GetTempFileName();
+        foreach (var a in new[] { "-a", "-f", authFile, "-s", "-screen 0 1280x1024x24", "bash", "-c", script })
+            start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
-        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        start.Environment["GAME_DLL"] = Executable;
+        foreach (var (key, value) in environment)
             start.Environment[key] = value;
-
         using var process = Process.Start(start)!;
+        using var auth = new DeleteOnDispose(authFile);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{timeoutMessage} within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+            throw new TimeoutException($"The script did not end within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
         }
         process.WaitForExit();
-        string output = stdout.Result + stderr.Result;
-        int marker = output.LastIndexOf(ExitMarker, StringComparison.Ordinal);
-        if (!withDisplay || marker < 0)
-            return (process.ExitCode, output);
-        int end = output.IndexOf('\n', marker);
-        string code = output[(marker + ExitMarker.Length)..(end < 0 ? output.Length : end)];
-        return (int.Parse(code, System.Globalization.CultureInfo.InvariantCulture), output.Remove(marker, (end < 0 ? output.Length : end + 1) - marker));
+        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
     /// <summary>
     /// The opening of a <see cref="RunScript"/> script that plays a level: it starts the game in the background
     /// (its output in $OUT, its process in $game), waits for the level's start line and finds the game's window
     /// ($window). From there on a failing step, or <c>fail "why"</c>, stops the game, prints why (after
-    /// <paramref name="label"/>) and what the game printed, and exits 3.
+    /// <paramref name="label"/>) and what the game printed, and exits 3. The game runs on without focus, so only a
+    /// test about focus sees it pause.
     /// </summary>
     public static string LevelScriptStart(string label, string scene, string window) => $$"""
         set -e
-        timeout 120 dotnet "$GAME_DLL" --scene {{scene}} --content-dir "$CONTENT" --data-dir "$DATA" --window {{window}} --vsync off > "$OUT" 2>&1 &
+        timeout 120 dotnet "$GAME_DLL" --scene {{scene}} --content-dir "$CONTENT" --data-dir "$DATA" --window {{window}} --vsync off --run-in-background > "$OUT" 2>&1 &
         game=$!
         fail() { echo "{{label}}: $1"; kill $game 2>/dev/null || true; cat "$OUT"; exit 3; }
         trap 'fail "a step failed: $BASH_COMMAND"' ERR
@@ -127,5 +136,18 @@ public static class DesktopRun
                 return candidate;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Our own X authority file for xvfb-run (-f): without one it makes a temporary folder and, when removing it
+    /// fails under load, replaces the game's exit code with its own 5.
+    /// </summary>
+    private sealed class DeleteOnDispose(string? path) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (path != null)
+                File.Delete(path);
+        }
     }
 }

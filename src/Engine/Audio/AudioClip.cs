@@ -109,7 +109,7 @@ public sealed class AudioClip : Asset
         catch (Exception e) when (e is AudioFormatException or IOException or UnauthorizedAccessException)
         {
             var reason = e is AudioFormatException ? e.Message : "could not be read again (" + e.Message.TrimEnd('.') + ")";
-            _log?.Error(ContentError.Format(AssetPath, null, null, null, reason));
+            _log?.ContentError(AssetPath, null, ContentError.Format(AssetPath, null, null, null, reason));
             return false;
         }
     }

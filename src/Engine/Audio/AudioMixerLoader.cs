@@ -17,10 +17,10 @@ internal sealed class AudioMixerLoader : IAssetLoader
 
     public Asset? Load(AssetLoadContext context)
     {
-        using var doc = ContentJson.TryParse(context.ReadText(), out var parseError);
+        using var doc = ContentJson.TryParse(context.ReadText(), out var parseError, out var errorLine);
         if (doc == null)
         {
-            context.Fail(parseError!);
+            context.Fail(parseError!, errorLine);
             return null;
         }
         var mixer = new AudioMixer(ContentPath.NameOf(context.Path, AudioAssets.MixerSuffix), context.World.Log);

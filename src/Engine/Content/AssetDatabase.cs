@@ -68,7 +68,7 @@ public sealed partial class AssetDatabase
     {
         var asset = LoadCore(path, type, out var error);
         if (error != null)
-            _world.Log.Error(ContentError.Format(ContentPath.Normalize(path), null, null, null, "the asset " + error));
+            _world.Log.ContentError(ContentPath.Normalize(path), null, ContentError.Format(ContentPath.Normalize(path), null, null, null, "the asset " + error));
         return asset;
     }
 

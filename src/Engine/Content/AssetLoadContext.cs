@@ -44,11 +44,11 @@ public sealed class AssetLoadContext
         _database.Publish(Path, Suffix, asset);
     }
 
-    /// <summary>Reports why the file cannot be used: one content error line naming the file.</summary>
-    public void Fail(string message)
+    /// <summary>Reports why the file cannot be used: one content error line naming the file, and its line when known.</summary>
+    public void Fail(string message, int? line = null)
     {
         Failed = true;
-        World.Log.Error(ContentError.Format(Path, null, null, null, message));
+        World.Log.ContentError(Path, line, ContentError.Format(Path, null, null, null, message));
     }
 
     /// <summary>The file cannot be used and its fault has already been reported elsewhere.</summary>

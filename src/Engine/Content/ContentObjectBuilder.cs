@@ -137,6 +137,7 @@ internal sealed class ContentObjectBuilder : IObjectResolver
     private int BuildEntry(PendingEntry pending)
     {
         var entry = pending.Entry;
+        Scope.At = entry;
         var parentPath = pending.Parent?.Path ?? "/";
         if (entry.ValueKind != JsonValueKind.Object)
         {
@@ -210,6 +211,7 @@ internal sealed class ContentObjectBuilder : IObjectResolver
         var path = o.Path;
         foreach (var p in entry.EnumerateObject())
         {
+            Scope.At = p.Value;
             switch (p.Name)
             {
                 case "name":
@@ -332,6 +334,7 @@ internal sealed class ContentObjectBuilder : IObjectResolver
         }
         foreach (var entry in list.EnumerateArray())
         {
+            Scope.At = entry;
             if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
             {
                 Scope.ObjectError(path, $"a component entry needs a \"type\", got {ContentJson.Describe(entry)}");
@@ -388,6 +391,7 @@ internal sealed class ContentObjectBuilder : IObjectResolver
         var o = built.Object;
         if (o.IsDestroyed)
             return;
+        Scope.At = built.Entry;
         if (!built.IsTemplate && built.Entry.TryGetProperty("transform", out var transformEntry) && transformEntry.ValueKind == JsonValueKind.Object && transformEntry.TryGetProperty("fields", out var transformFields))
             _reader.ReadComponentFields(o.Transform, transformFields);
         foreach (var (component, fields) in built.Components)

@@ -35,6 +35,7 @@ internal sealed partial class ContentReader
         _holderObject = component.SceneObject;
         _owner = component;
         var type = SerializedType.Of(component.GetType())!;
+        _scope.At = fields;
         if (fields.ValueKind != JsonValueKind.Undefined)
             ReadFieldsInto(component, type, fields, "", 0);
         AfterWrite(component);
@@ -48,6 +49,7 @@ internal sealed partial class ContentReader
         _holderObject = null;
         _owner = null;
         var type = SerializedType.Of(asset.GetType())!;
+        _scope.At = fields;
         if (fields.ValueKind != JsonValueKind.Undefined)
             ReadFieldsInto(asset, type, fields, "", 0);
         AfterWrite(asset);
@@ -62,6 +64,7 @@ internal sealed partial class ContentReader
         }
         foreach (var p in fields.EnumerateObject())
         {
+            _scope.At = p.Value;
             var path = prefix.Length == 0 ? p.Name : prefix + "." + p.Name;
             var field = type.FindField(p.Name);
             if (field == null)

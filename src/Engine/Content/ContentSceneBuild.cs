@@ -78,13 +78,14 @@ internal sealed class ContentSceneBuild : ISceneBuild
                 return false;
             }
         }
-        _document = ContentJson.TryParse(_text, out var error);
+        _document = ContentJson.TryParse(_text, out var error, out var errorLine);
         _text = null;
         if (_document == null)
         {
-            scope.FileError(error!);
+            scope.FileError(error!, errorLine);
             return false;
         }
+        scope.Document = _document;
         var root = _document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -92,8 +93,10 @@ internal sealed class ContentSceneBuild : ISceneBuild
             return false;
         }
         _builder = new ContentObjectBuilder(_world, _file, _target);
+        _builder.Scope.Document = _document;
         foreach (var p in root.EnumerateObject())
         {
+            scope.At = p.Value;
             if (p.Name != "objects")
             {
                 scope.FileError($"unknown key '{p.Name}' (a scene file has \"objects\")");

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using HiddenOrbit.Engine.Core;
 
 namespace HiddenOrbit.Engine.Content;
@@ -22,11 +23,17 @@ internal sealed class ContentScope
     /// <summary>Null for data assets, which cannot refer to scene objects.</summary>
     public IObjectResolver? Objects { get; }
 
-    public void FileError(string message) => Write(ContentError.Format(File, null, null, null, message));
+    /// <summary>The parsed file, so errors can give the line of <see cref="At"/>.</summary>
+    public JsonDocument? Document { get; set; }
+
+    /// <summary>The value being read: readers move it as they go, and an error names its line.</summary>
+    public JsonElement At { get; set; }
+
+    public void FileError(string message, int? line = null) => World.Log.ContentError(File, line, ContentError.Format(File, null, null, null, message));
 
     public void ObjectError(string objectPath, string message) => Write(ContentError.Format(File, objectPath, null, null, message));
 
     public void FieldError(string? objectPath, string field, string? owner, string message) => Write(ContentError.Format(File, objectPath, field, owner, message));
 
-    private void Write(string line) => World.Log.Error(line);
+    private void Write(string line) => World.Log.ContentError(File, ContentJson.LineOf(Document, At), line);
 }

@@ -10,10 +10,10 @@ internal sealed class DataAssetLoader : IAssetLoader
 
     public Asset? Load(AssetLoadContext context)
     {
-        using var doc = ContentJson.TryParse(context.ReadText(), out var parseError);
+        using var doc = ContentJson.TryParse(context.ReadText(), out var parseError, out var errorLine);
         if (doc == null)
         {
-            context.Fail(parseError!);
+            context.Fail(parseError!, errorLine);
             return null;
         }
         var root = doc.RootElement;
@@ -36,9 +36,10 @@ internal sealed class DataAssetLoader : IAssetLoader
         var asset = (DataAsset)SerializedType.Of(type)!.CreateInstance();
         context.Publish(asset);
 
-        var scope = new ContentScope(context.World, context.Path, objects: null);
+        var scope = new ContentScope(context.World, context.Path, objects: null) { Document = doc };
         foreach (var p in root.EnumerateObject())
         {
+            scope.At = p.Value;
             if (p.Name is not ("type" or "fields"))
                 scope.FileError($"unknown key '{p.Name}' (a data asset has \"type\" and \"fields\")");
         }

@@ -20,10 +20,10 @@ internal sealed class TemplateLoader : IAssetLoader
 
     public Asset? Load(AssetLoadContext context)
     {
-        var doc = ContentJson.TryParse(context.ReadText(), out var parseError);
+        var doc = ContentJson.TryParse(context.ReadText(), out var parseError, out var errorLine);
         if (doc == null)
         {
-            context.Fail(parseError!);
+            context.Fail(parseError!, errorLine);
             return null;
         }
         using (doc)
@@ -36,6 +36,7 @@ internal sealed class TemplateLoader : IAssetLoader
             var template = new Template { IsBuilding = true };
             context.Publish(template);
             var builder = new ContentObjectBuilder(context.World, context.Path, context.Assets.AssetScene);
+            builder.Scope.Document = doc;
             builder.AddRoot(doc.RootElement);
             builder.BuildObjects(int.MaxValue);
             builder.ApplyFields(int.MaxValue);

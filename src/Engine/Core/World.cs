@@ -25,6 +25,9 @@ public sealed partial class World
         Folders = options.Folders ?? PlatformFolders.ForTests(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hidden-orbit-" + Guid.NewGuid().ToString("N")));
         Random = options.RandomSeed is { } seed ? new RandomSource(seed) : new RandomSource();
         Application = new ApplicationState(Log, options.UrlOpener) { Platform = options.Platform };
+        Application.PausedChanged += paused => Log.Info(paused
+            ? $"Paused in the background after frame {Time.FrameCount}."
+            : $"Resumed after frame {Time.FrameCount}.");
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -150,8 +153,11 @@ public sealed partial class World
     /// The systems of a stage are the world's modules that implement <see cref="IEngineSystem"/> for it; they run by
     /// their declared <see cref="IEngineSystem.Order"/>, ties in module-list order, however they were first used.
     /// </summary>
+    /// <summary>Runs one frame; does nothing while the application is paused in the background.</summary>
     public void Step(double unscaledDeltaTime)
     {
+        if (Application.IsPaused)
+            return;
         InFrame = true;
         try
         {

@@ -1,3 +1,5 @@
+using HiddenOrbit.Engine.Content;
+
 namespace HiddenOrbit.Engine.Logging;
 
 /// <summary>
@@ -17,6 +19,19 @@ public sealed class Log
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>The run's first content error; later ones are only counted, their lines are in the log.</summary>
+    public ContentFault? FirstContentFault { get; private set; }
+
+    public int ContentFaultCount { get; private set; }
+
+    /// <summary>A content error line (see <see cref="ContentError"/>), kept as a record too.</summary>
+    public void ContentError(string file, int? line, string text)
+    {
+        ContentFaultCount++;
+        FirstContentFault ??= new ContentFault(file, line, text);
+        Write(LogLevel.Error, text);
+    }
 
     /// <summary>An exception is its own error line, after the context line if one is given.</summary>
     public void Exception(Exception exception, string? context = null)

@@ -4,12 +4,15 @@ namespace HiddenOrbit.Engine.Platform;
 
 /// <summary>
 /// The application as a whole: focus, quitting, the platform it runs on, and following links.
-/// The host reports focus and honours quit requests; game code only reads and asks.
+/// The host reports focus and honours quit requests; game code only reads and asks. Out of focus the world is
+/// paused (<see cref="IsPaused"/>) unless the game or the host says to run in the background.
 /// </summary>
 public sealed class ApplicationState
 {
     private readonly Log _log;
     private readonly IUrlOpener _urlOpener;
+    private bool _runInBackground;
+    private bool _hostRunsInBackground;
 
     public ApplicationState(Log log, IUrlOpener? urlOpener = null)
     {
@@ -24,8 +27,28 @@ public sealed class ApplicationState
     /// <summary>Raised with the new value when focus changes, never for a repeat of the same value.</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>Raised with the new value when <see cref="IsPaused"/> changes.</summary>
+    public event Action<bool>? PausedChanged;
+
     /// <summary>True until the host says otherwise; headless runs always have focus.</summary>
     public bool IsFocused { get; private set; } = true;
+
+    /// <summary>The game's own setting: keep running while another window has focus.</summary>
+    public bool RunInBackground
+    {
+        get => _runInBackground;
+        set => ChangePause(() => _runInBackground = value);
+    }
+
+    /// <summary>The host's word over the game's setting (the desktop's --run-in-background): tests that may lose focus use it.</summary>
+    public bool HostRunsInBackground
+    {
+        get => _hostRunsInBackground;
+        set => ChangePause(() => _hostRunsInBackground = value);
+    }
+
+    /// <summary>No world steps while true: no clock, updates, routines, tweens or mixing; the host keeps its last picture.</summary>
+    public bool IsPaused => !IsFocused && !_runInBackground && !_hostRunsInBackground;
 
     public bool IsQuitting { get; private set; }
 
@@ -82,8 +105,16 @@ public sealed class ApplicationState
     {
         if (focused == IsFocused)
             return;
-        IsFocused = focused;
+        ChangePause(() => IsFocused = focused);
         FocusChanged?.Invoke(focused);
+    }
+
+    private void ChangePause(Action change)
+    {
+        bool was = IsPaused;
+        change();
+        if (IsPaused != was)
+            PausedChanged?.Invoke(IsPaused);
     }
 
     /// <summary>

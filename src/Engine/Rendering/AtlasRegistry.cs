@@ -118,7 +118,7 @@ public sealed class AtlasRegistry
         catch (AtlasFormatException e)
         {
             if (FirstReport(path))
-                _log.Error(e.Message);
+                _log.ContentError(e.File, null, e.Message);
             return null;
         }
     }
@@ -135,7 +135,7 @@ public sealed class AtlasRegistry
         if (atlas.TryGetSprite(spriteName, out var sprite))
             return sprite;
         if (_reported.Add(SpriteReference.Format(atlas.Path, spriteName)))
-            _log.Error(ContentError.Format(MapFile(atlas.Path), null, null, null, $"no sprite named \"{spriteName}\""));
+            _log.ContentError(MapFile(atlas.Path), null, ContentError.Format(MapFile(atlas.Path), null, null, null, $"no sprite named \"{spriteName}\""));
         return null;
     }
 

@@ -43,7 +43,7 @@ public sealed partial class GameManager
         try
         {
             World.Scenes.MarkPersistent(SceneObject);
-            // The engine has no run-in-background switch yet; desktop hosts keep running while unfocused.
+            World.Application.RunInBackground = false;
             AppDataPath = BuildAppDataPath(Config.Mode, World.Folders, localization, Log);
             Log.Error("AppDataPath:      " + AppDataPath);
             Directory.CreateDirectory(AppDataPath);

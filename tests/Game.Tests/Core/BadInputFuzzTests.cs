@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Text;
+using HiddenOrbit.Game.Core;
 using HiddenOrbit.Game.Tests.Rig;
 
 namespace HiddenOrbit.Game.Tests.Core;
 
 /// <summary>
 /// Random damage to every kind of content file and save file, with a fixed seed and a few seconds' budget: each
-/// run must start the game (the game manager alive, Level_01 active) with its faults in the log, throw nothing,
-/// and write nothing outside its own folders.
+/// run must start the game (the game manager alive, Level_01 active) with its faults in the log, or fail its
+/// start-up check (which the desktop shows as the error screen), throw nothing, and write nothing outside its own folders.
 /// </summary>
 public sealed class BadInputFuzzTests
 {
@@ -55,9 +56,11 @@ public sealed class BadInputFuzzTests
                 rig.Files.Add(target, damaged);
 
             bool started;
+            StartupFailure? failure;
             try
             {
                 started = StartLevel01(rig);
+                failure = StartupCheck.Run(rig.World, StartScene, started);
                 rig.Host.Step(20);
             }
             catch (Exception e)
@@ -68,6 +71,12 @@ public sealed class BadInputFuzzTests
             bool managed = rig.World.Module<HiddenOrbit.Game.Core.GameManagerModule>().Current != null;
             bool reported = !damageSave && rig.Errors.Any(e => e.Contains(target, StringComparison.Ordinal));
             Assert.True((started && managed) || reported, $"{what}: the game neither started nor named the file in the log");
+            // A run that does not start must get the error screen, naming where its first content error is; one that starts must not.
+            if (started && managed)
+                Assert.True(failure == null, $"{what}: the game started, yet the check failed it: {failure}");
+            else
+                Assert.True(failure != null && rig.Errors.Any(e => e.StartsWith(StartupCheck.LogPrefix + failure.Where, StringComparison.Ordinal)),
+                    $"{what}: the game did not start and the error screen would not show");
             var stray = Directory.GetFiles(root, "*", SearchOption.AllDirectories)
                 .Where(f => !f.StartsWith(rig.World.Folders.PersistentData, StringComparison.Ordinal)
                          && !f.StartsWith(rig.World.Folders.StreamingAssets, StringComparison.Ordinal)
