@@ -141,15 +141,7 @@ public sealed class CollectablesUI : Component, IUiMaterialSetter, IPointerClick
             HideHint(immediately: false);
     }
 
-    public void SetMaterial(ColorSchemeData scheme)
-    {
-        if (scheme.Material == null)
-            return;
-        var images = new List<Image>();
-        SceneObject.GetComponentsInChildren(images, includeInactive: true);
-        foreach (var image in images)
-            image.Material = scheme.Material.Material;
-    }
+    public void SetMaterial(ColorSchemeData scheme) => InterfaceImages.SetMaterial(SceneObject, scheme);
 
     private void OnCollectableFound(CollectableObject? collectable)
     {

@@ -59,15 +59,7 @@ public sealed class FindableObjectUi : Component, IUiMaterialSetter, IPointerCli
         CheatJump(_levelInterface, _findableObject.Transform);
     }
 
-    public void SetMaterial(ColorSchemeData scheme)
-    {
-        if (scheme.Material == null)
-            return;
-        var images = new List<Image>();
-        SceneObject.GetComponentsInChildren(images, includeInactive: true);
-        foreach (var image in images)
-            image.Material = scheme.Material.Material;
-    }
+    public void SetMaterial(ColorSchemeData scheme) => InterfaceImages.SetMaterial(SceneObject, scheme);
 
     /// <summary>Developer shortcut: with cheats on and Shift or Ctrl held, the camera jumps to the object.</summary>
     internal static void CheatJump(LevelInterface levelInterface, Transform target)

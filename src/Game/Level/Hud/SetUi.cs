@@ -113,18 +113,7 @@ public sealed class SetUi : Component, IUiMaterialSetter, IPointerClickHandler
     }
 
     /// <summary>The star keeps its own look.</summary>
-    public void SetMaterial(ColorSchemeData scheme)
-    {
-        if (scheme.Material == null)
-            return;
-        var images = new List<Image>();
-        SceneObject.GetComponentsInChildren(images, includeInactive: true);
-        foreach (var image in images)
-        {
-            if (image.SceneObject.Name != StarMarkerName)
-                image.Material = scheme.Material.Material;
-        }
-    }
+    public void SetMaterial(ColorSchemeData scheme) => InterfaceImages.SetMaterial(SceneObject, scheme, keepName: StarMarkerName);
 
     private static int NearestLocal(List<RectTransform> cells, Vector2 point)
     {
