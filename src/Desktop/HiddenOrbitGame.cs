@@ -28,6 +28,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
     private IAudioDevice? _audio;
     private DesktopSession? _session;
     private ErrorScreen? _errorScreen;
+    private ScreenshotKey? _screenshotKey;
     private int _appliedScreenVersion = -1;
     private string? _appliedCursor;
     private MouseCursor? _cursor;
@@ -78,6 +79,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         _session.Graphics.Screen.SetDisplaySize(display.Width, display.Height);
         var log = _session.Log;
         _renderer = new DrawListRenderer(GraphicsDevice, _textures, log);
+        _screenshotKey = new ScreenshotKey(_session.Folders, log);
         var world = _session.World;
         if (_scriptedInput == null)
         {
@@ -129,6 +131,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         _frameStats?.BeginStep();
         session.World.Step(dt);
         _frameStats?.EndStep();
+        _screenshotKey!.AfterStep(session.World.Input);
         base.Update(gameTime);
     }
 
@@ -141,6 +144,7 @@ public sealed class HiddenOrbitGame : Microsoft.Xna.Framework.Game
         else
             _renderer!.Draw(session.Graphics.DrawLists, CurrentLetterbox());
         _frameStats?.EndDraw();
+        _screenshotKey!.AfterDraw(GraphicsDevice);
         _framesDrawn++;
         if (_options.FrameLimit is { } limit && _framesDrawn >= limit)
         {

@@ -34,17 +34,11 @@ public static class Screenshot
     /// <summary>False, after one error line, when the file could not be written.</summary>
     public static bool Save(GraphicsDevice device, string path, int frame, Log log)
     {
-        var pp = device.PresentationParameters;
-        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        var pixels = new Color[w * h];
-        device.GetBackBufferData(pixels);
-        var rgba = MemoryMarshal.AsBytes(pixels.AsSpan()).ToArray();
-        for (int i = 3; i < rgba.Length; i += 4)
-            rgba[i] = 255;
+        var png = EncodeBackBuffer(device, out int w, out int h);
         var full = Path.GetFullPath(path);
         try
         {
-            File.WriteAllBytes(full, Png.Encode(rgba, w, h));
+            File.WriteAllBytes(full, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -53,5 +47,20 @@ public static class Screenshot
         }
         log.Info($"Screenshot of frame {frame} ({w}x{h}) saved to {full}.");
         return true;
+    }
+
+    /// <summary>The back buffer as an opaque PNG file's bytes.</summary>
+    public static byte[] EncodeBackBuffer(GraphicsDevice device, out int width, out int height)
+    {
+        var pp = device.PresentationParameters;
+        width = pp.BackBufferWidth;
+        height = pp.BackBufferHeight;
+        var pixels = new Color[width * height];
+        device.GetBackBufferData(pixels);
+        var rgba = MemoryMarshal.AsBytes(pixels.AsSpan()).ToArray();
+        // The back buffer's alpha is whatever blending left; a screenshot is opaque.
+        for (int i = 3; i < rgba.Length; i += 4)
+            rgba[i] = 255;
+        return Png.Encode(rgba, width, height);
     }
 }

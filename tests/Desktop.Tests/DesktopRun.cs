@@ -78,12 +78,13 @@ public static class DesktopRun
     /// <summary>
     /// Runs a bash script inside one virtual display (a script can start the game and drive it with xdotool);
     /// <c>dotnet "$GAME_DLL"</c> in the script starts the executable. Returns the exit code and the script's output.
+    /// <paramref name="screen"/> is the display's size; a window larger than it cannot be pointed at everywhere.
     /// </summary>
-    public static (int ExitCode, string Output) RunScript(string script, IReadOnlyDictionary<string, string> environment, int timeoutSeconds = 180)
+    public static (int ExitCode, string Output) RunScript(string script, IReadOnlyDictionary<string, string> environment, int timeoutSeconds = 180, string screen = "1280x1024")
     {
         var start = new ProcessStartInfo { FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed."), RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string authFile = Path.GetTempFileName();
-        foreach (var a in new[] { "-a", "-f", authFile, "-s", "-screen 0 1280x1024x24", "bash", "-c", script })
+        foreach (var a in new[] { "-a", "-f", authFile, "-s", $"-screen 0 {screen}x24", "bash", "-c", script })
             start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment["GAME_DLL"] = Executable;
