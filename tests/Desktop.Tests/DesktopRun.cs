@@ -126,6 +126,23 @@ public static class DesktopRun
         [ -n "$window" ] || fail "no game window"
         """;
 
+    /// <summary>
+    /// The end of a <see cref="LevelScriptStart"/> script: the game must still be running; it is stopped, its output
+    /// printed, and the script exits as the stopped game did (the signal's 143, or 0 for a game that handled it and
+    /// saved); any other status is the game failing.
+    /// </summary>
+    public static string LevelScriptStop(string label) => $$"""
+        sleep 1
+        kill -0 $game 2>/dev/null || fail "the game ended before it was stopped"
+        trap - ERR
+        kill $game
+        status=0
+        wait $game || status=$?
+        cat "$OUT"
+        [ $status -eq 0 ] || [ $status -eq 143 ] || { echo "{{label}}: the game exited with $status"; exit $status; }
+        exit 0
+        """;
+
     public static string? XdoTool => FindOnPath("xdotool");
 
     private static string? FindOnPath(string name)

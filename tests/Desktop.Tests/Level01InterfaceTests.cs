@@ -159,15 +159,7 @@ public sealed class Level01InterfaceTests
         xdotool windowactivate --sync "$window" 2>/dev/null || true
         sleep 2
         {{actions.Replace("xdotool mousemove ", "xdotool mousemove --window \"$window\" ")}}
-        sleep 1
-        kill -0 $game 2>/dev/null || fail "the game ended before it was stopped"
-        trap - ERR
-        kill $game
-        status=0
-        wait $game || status=$?
-        cat "$OUT"
-        [ $status -eq 0 ] || [ $status -eq 143 ] || { echo "interface script: the game exited with $status"; exit $status; }
-        exit 0
+        {{DesktopRun.LevelScriptStop("interface script")}}
         """;
 
     private static string Click(Vector2 drawing)

@@ -120,16 +120,7 @@ public sealed class Level01PointerTests
         # The opening needs a few frames before the level takes input.
         sleep 2
         {{actions.Replace("xdotool mousemove ", "xdotool mousemove --window \"$window\" ")}}
-        sleep 1
-        kill -0 $game 2>/dev/null || fail "the game ended before it was stopped"
-        trap - ERR
-        kill $game
-        status=0
-        wait $game || status=$?
-        cat "$OUT"
-        # Stopped by the signal (143) or having handled it and saved (0): anything else is the game failing.
-        [ $status -eq 0 ] || [ $status -eq 143 ] || { echo "pointer script: the game exited with $status"; exit $status; }
-        exit 0
+        {{DesktopRun.LevelScriptStop("pointer script")}}
         """;
 
     private static string Click(Vector2 window) => $"xdotool mousemove {I(window.X)} {I(window.Y)}; sleep 0.2; xdotool click 1; sleep 0.4";
