@@ -69,15 +69,19 @@ public sealed class Level01InterfaceTests
         foreach (var (name, centre) in findables.Where(f => f.Name != entry.Name))
             script.AppendLine(Click(Widest(centre)).Replace("sleep 0.4", "sleep 0.25"));
         script.AppendLine("sleep 1");
-        // The next-level button: 116 x 64 units, 18 from the right edge, in the 76-unit strip.
+        // The next-level button: 116 x 64 units, 18 from the right edge, in the 76-unit strip. It loads the next
+        // level of the build: wait for that level's start line.
         script.AppendLine(Click(new Vector2(1920f - 18f - 58f, 1080f - 40f)));
+        script.AppendLine("""for i in $(seq 1 300); do [ "$(grep -c "一共有：" "$OUT")" -ge 3 ] && break; sleep 0.1; done""");
+        script.AppendLine(""""[ "$(grep -c "一共有：" "$OUT")" -ge 3 ] || fail "the next-level button did not load the next level"; sleep 1"""");
 
         string dataFolder = Path.Combine(Path.GetTempPath(), "hidden-orbit-interface-" + Guid.NewGuid().ToString("N"));
+        string content = ContentWithASecondLevel(dataFolder + ".content");
         try
         {
             var (exit, output) = DesktopRun.RunScript(Play(script.ToString()), new Dictionary<string, string>
             {
-                ["CONTENT"] = Path.Combine(DesktopRun.RepoRoot, "content"),
+                ["CONTENT"] = content,
                 ["DATA"] = dataFolder,
                 ["OUT"] = dataFolder + ".out",
             }, timeoutSeconds: 240, screen: KeepShotsIn != null ? "1920x1080" : "1280x1024");
@@ -85,7 +89,8 @@ public sealed class Level01InterfaceTests
             Assert.Equal(0, exit);
             var log = File.ReadAllText(Path.Combine(dataFolder, "game.log"));
             Assert.True(Count(log, "一共有：30") >= 2, "the restart did not load the level again");
-            Assert.Contains("there is no scene Level_02 in this build", log);
+            Assert.True(Count(log, "一共有：30") >= 3, "the next-level button did not load Level_02");
+            Assert.Contains("SceneService: Level_02 loaded.", log);
 
             var profile = HiddenOrbit.Game.Profiles.Saving.SaveFormat.ReadRecord<HiddenOrbit.Game.Data.PlayerProfileData>(
                 Path.Combine(dataFolder, "Tollivane", "Lanternfish", "Hidden Orbit", "Player.dat"));
@@ -138,7 +143,27 @@ public sealed class Level01InterfaceTests
         {
             if (Directory.Exists(dataFolder))
                 Directory.Delete(dataFolder, recursive: true);
+            Directory.Delete(content, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The repository's content with a second level after Level_01, a copy of it under the name Level_02, so the
+    /// next-level button has a level to load.
+    /// </summary>
+    private static string ContentWithASecondLevel(string folder)
+    {
+        string source = Path.Combine(DesktopRun.RepoRoot, "content");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(folder, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        string scenes = Path.Combine(folder, "scenes");
+        File.Copy(Path.Combine(scenes, "Level_01.scene.json"), Path.Combine(scenes, "Level_02.scene.json"));
+        File.WriteAllText(Path.Combine(scenes, "build.json"), """{ "scenes": [ "Level_01", "Level_02", "Showcase", "SoundCheck" ] }""");
+        return folder;
     }
 
     /// <summary>Every findable's collider centre in world units, in scene order, from the scene as the engine builds it.</summary>

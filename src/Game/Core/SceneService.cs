@@ -107,6 +107,8 @@ public sealed class SceneService : Component
             yield break;
         }
         SetProgress(1f);
+        // One line per scene change, so a bug report's log says where the player went.
+        Log.Info($"SceneService: {sceneName} loaded.");
         World.Scenes.UnloadUnusedAssets();
         for (int i = 0; i < FramesAfterLoad; i++)
             yield return Wait.Frame;
