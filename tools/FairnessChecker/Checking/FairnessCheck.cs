@@ -25,6 +25,20 @@ public static class FairnessCheck
     /// <summary>Screen pixels of margin around a findable's quad, so the measure sees a little of its surroundings.</summary>
     private const int Margin = 2;
 
+    /// <summary>Below this opacity a pixel is not the findable's, so it belongs to the ring around it.</summary>
+    private const byte ClearAlpha = 16;
+
+    /// <summary>
+    /// The ring the local contrast compares against reaches half the findable's shorter side beyond its quad, up
+    /// to <see cref="MaxRing"/> screen pixels: what the eye sets a thing against is its near edge, not the room.
+    /// </summary>
+    private const float RingShare = 0.5f;
+
+    private const int MaxRing = 16;
+
+    /// <summary>Clutter and decoys are looked for in the findable's quad grown to three times its width and height.</summary>
+    public const float NeighbourhoodScale = 3f;
+
     public static FairnessReport Run(LoadedScene scene, FairnessLimits limits)
     {
         int ss = Math.Max(1, limits.Supersample);
@@ -41,6 +55,11 @@ public static class FairnessCheck
         for (int i = 0; i < items.Length; i++)
             indexOf[items[i].Owner] = i;
 
+        var judged = scene.All<AbstractActivationResult>()
+            .Where(r => r is FindableObject or CollectableObject or Result_CardCollect && r.SceneObject.ActiveInHierarchy)
+            .Select(r => r.SceneObject.Transform).ToList();
+        var signatures = new SpriteSignature.Cache(scene.Textures);
+        var screen = new Bounds2D(Vector2.Zero, new Vector2(width, height));
         var setMembers = new HashSet<FindableObject>(scene.All<FindableSet>().SelectMany(s => s.FindableObjects).Where(f => f != null));
         var measurements = new List<FindableMeasurement>();
         var skipped = new List<string>();
@@ -67,7 +86,18 @@ public static class FairnessCheck
                 measurements.Add(new FindableMeasurement(path, kind, false, 0f, 0f, 0f));
                 continue;
             }
-            measurements.Add(Measure(path, kind, items, index, scene, width, height, ss));
+            var measured = Measure(path, kind, items, index, scene, width, height, ss);
+            if (measured.Drawn)
+            {
+                var near = Neighbourhood(items[index].ScreenBounds, screen);
+                var hiding = measured.Hiding! with
+                {
+                    Clutter = Clutter(items, near, result.SceneObject.Transform),
+                    Decoy = Decoy(items, index, near, judged, signatures),
+                };
+                measured = measured with { Hiding = hiding };
+            }
+            measurements.Add(measured);
         }
         return new FairnessReport(scene.Scene.Name, limits, measurements, skipped);
     }
@@ -75,10 +105,11 @@ public static class FairnessCheck
     private static FindableMeasurement Measure(string path, string kind, ReadOnlySpan<DrawItem> items, int index, LoadedScene scene, int width, int height, int ss)
     {
         var quad = items[index].ScreenBounds;
-        int x0 = AlignDown((int)MathF.Floor(quad.Min.X) - Margin * ss, ss);
-        int y0 = AlignDown((int)MathF.Floor(quad.Min.Y) - Margin * ss, ss);
-        int x1 = AlignUp((int)MathF.Ceiling(quad.Max.X) + Margin * ss, ss);
-        int y1 = AlignUp((int)MathF.Ceiling(quad.Max.Y) + Margin * ss, ss);
+        int ring = Math.Clamp((int)MathF.Ceiling(RingShare * MathF.Min(quad.Size.X, quad.Size.Y)), Margin * ss, MaxRing * ss);
+        int x0 = AlignDown((int)MathF.Floor(quad.Min.X) - ring, ss);
+        int y0 = AlignDown((int)MathF.Floor(quad.Min.Y) - ring, ss);
+        int x1 = AlignUp((int)MathF.Ceiling(quad.Max.X) + ring, ss);
+        int y1 = AlignUp((int)MathF.Ceiling(quad.Max.Y) + ring, ss);
         x0 = Math.Max(0, x0);
         y0 = Math.Max(0, y0);
         x1 = Math.Min(width, x1);
@@ -113,7 +144,9 @@ public static class FairnessCheck
 
         float side = Silhouette.MinWidth(visible, w) / ss;
         float contrast = MeanDifference(belowPx, ownPx, visible, w, h, ss);
-        return new FindableMeasurement(path, kind, true, side, contrast, (float)shown / opaque);
+        float local = LocalContrast(belowPx, ownPx, abovePx, visible, w, h, ss);
+        var hiding = new HidingMeasurement(1f - (float)shown / opaque, local, 0, DecoyEcho.None);
+        return new FindableMeasurement(path, kind, true, side, contrast, (float)shown / opaque, hiding);
     }
 
     /// <summary>
@@ -153,6 +186,112 @@ public static class FairnessCheck
         }
         return counted == 0 ? 0f : (float)(sum / counted);
     }
+
+    /// <summary>
+    /// Over each screen pixel at least half the findable's visible shape: the OKLab distance between the finished
+    /// screen there and the mean of the finished screen over the ring around it (what is not the findable),
+    /// averaged. Unlike the fairness contrast it sees what the eye compares the findable with: its neighbours.
+    /// </summary>
+    private static float LocalContrast(ReadOnlySpan<byte> below, ReadOnlySpan<byte> own, ReadOnlySpan<byte> above, bool[] visible, int w, int h, int ss)
+    {
+        var ringSum = Vector3.Zero;
+        int ringCount = 0;
+        for (int p = 0; p < visible.Length; p++)
+        {
+            if (own[4 * p + 3] >= ClearAlpha)
+                continue;
+            ringSum += Finished(below, own, above, p);
+            ringCount++;
+        }
+        if (ringCount == 0)
+            return 0f;
+        var ringMean = ringSum / ringCount;
+        double sum = 0;
+        int counted = 0;
+        int block = ss * ss;
+        for (int by = 0; by < h / ss; by++)
+        {
+            for (int bx = 0; bx < w / ss; bx++)
+            {
+                int inside = 0;
+                var colour = Vector3.Zero;
+                for (int sy = 0; sy < ss; sy++)
+                {
+                    for (int sx = 0; sx < ss; sx++)
+                    {
+                        int p = (by * ss + sy) * w + bx * ss + sx;
+                        if (visible[p])
+                            inside++;
+                        colour += Finished(below, own, above, p);
+                    }
+                }
+                if (2 * inside < block)
+                    continue;
+                sum += Oklab.Difference(colour / block, ringMean);
+                counted++;
+            }
+        }
+        return counted == 0 ? 0f : (float)(sum / counted);
+    }
+
+    /// <summary>The screen's colour at pixel <paramref name="p"/>: the cover over the findable over its background.</summary>
+    private static Vector3 Finished(ReadOnlySpan<byte> below, ReadOnlySpan<byte> own, ReadOnlySpan<byte> above, int p)
+    {
+        var under = Rgb(own, p) + Rgb(below, p) * (1f - own[4 * p + 3] / 255f);
+        return Vector3.Min(Rgb(above, p) + under * (1f - above[4 * p + 3] / 255f), Vector3.One);
+    }
+
+    /// <summary>The quad grown about its centre to <see cref="NeighbourhoodScale"/> times its size, kept on the screen.</summary>
+    private static Bounds2D Neighbourhood(Bounds2D quad, Bounds2D screen)
+    {
+        var grown = Bounds2D.FromCenterSize(quad.Center, quad.Size * NeighbourhoodScale);
+        return new Bounds2D(Vector2.Max(grown.Min, screen.Min), Vector2.Min(grown.Max, screen.Max));
+    }
+
+    /// <summary>
+    /// Sprites that touch the neighbourhood as props: one that spans it along either axis (wall, floor, shelf
+    /// board, window) is the surface the findable stands on, the bare area itself, and masks draw nothing.
+    /// </summary>
+    private static bool IsProp(in DrawItem item, Bounds2D near)
+    {
+        var bounds = item.ScreenBounds;
+        return item.Stencil != StencilRole.WriteMask && bounds.Intersects(near)
+            && !(bounds.Min.X <= near.Min.X && bounds.Max.X >= near.Max.X)
+            && !(bounds.Min.Y <= near.Min.Y && bounds.Max.Y >= near.Max.Y);
+    }
+
+    private static int Clutter(ReadOnlySpan<DrawItem> items, Bounds2D near, Transform own)
+    {
+        int count = 0;
+        foreach (ref readonly var item in items)
+        {
+            if (IsProp(in item, near) && !item.Owner.SceneObject.Transform.IsChildOf(own))
+                count++;
+        }
+        return count;
+    }
+
+    /// <summary>The nearby non-findable sprite most like the findable: same colour and shape first, then colour, then shape.</summary>
+    private static DecoyEcho Decoy(ReadOnlySpan<DrawItem> items, int index, Bounds2D near, List<Transform> judged, SpriteSignature.Cache signatures)
+    {
+        var mine = signatures.Of(in items[index]);
+        var best = DecoyEcho.None;
+        foreach (ref readonly var item in items)
+        {
+            if (!IsProp(in item, near))
+                continue;
+            var t = item.Owner.SceneObject.Transform;
+            if (judged.Any(t.IsChildOf))
+                continue;
+            var theirs = signatures.Of(in item);
+            var echo = new DecoyEcho(item.Owner.SceneObject.Path, mine.SameColour(theirs), mine.SameShape(theirs));
+            if (Rank(echo) > Rank(best))
+                best = echo;
+        }
+        return best;
+    }
+
+    private static int Rank(DecoyEcho echo) => (echo.Colour ? 2 : 0) + (echo.Shape ? 1 : 0);
 
     /// <summary>Premultiplied colour of pixel <paramref name="p"/>, channels 0-1.</summary>
     private static Vector3 Rgb(ReadOnlySpan<byte> pixels, int p) =>
