@@ -194,51 +194,51 @@ public static class FairnessCheck
     /// </summary>
     private static float LocalContrast(ReadOnlySpan<byte> below, ReadOnlySpan<byte> own, ReadOnlySpan<byte> above, bool[] visible, int w, int h, int ss)
     {
-        var ringSum = Vector3.Zero;
+        // One pass in whole bytes: this runs over every sub-pixel of every findable's region.
+        long ringR = 0, ringG = 0, ringB = 0;
         int ringCount = 0;
-        for (int p = 0; p < visible.Length; p++)
-        {
-            if (own[4 * p + 3] >= ClearAlpha)
-                continue;
-            ringSum += Finished(below, own, above, p);
-            ringCount++;
-        }
-        if (ringCount == 0)
-            return 0f;
-        var ringMean = ringSum / ringCount;
-        double sum = 0;
-        int counted = 0;
+        var shape = new List<Vector3>();
         int block = ss * ss;
         for (int by = 0; by < h / ss; by++)
         {
             for (int bx = 0; bx < w / ss; bx++)
             {
-                int inside = 0;
-                var colour = Vector3.Zero;
+                int inside = 0, r = 0, g = 0, b = 0;
                 for (int sy = 0; sy < ss; sy++)
                 {
-                    for (int sx = 0; sx < ss; sx++)
+                    int p = (by * ss + sy) * w + bx * ss;
+                    for (int sx = 0; sx < ss; sx++, p++)
                     {
-                        int p = (by * ss + sy) * w + bx * ss + sx;
+                        int i = 4 * p;
+                        int keepBelow = 255 - own[i + 3], keepUnder = 255 - above[i + 3];
+                        int pr = above[i] + (own[i] + below[i] * keepBelow / 255) * keepUnder / 255;
+                        int pg = above[i + 1] + (own[i + 1] + below[i + 1] * keepBelow / 255) * keepUnder / 255;
+                        int pb = above[i + 2] + (own[i + 2] + below[i + 2] * keepBelow / 255) * keepUnder / 255;
+                        r += pr;
+                        g += pg;
+                        b += pb;
                         if (visible[p])
                             inside++;
-                        colour += Finished(below, own, above, p);
+                        if (own[i + 3] < ClearAlpha)
+                        {
+                            ringR += pr;
+                            ringG += pg;
+                            ringB += pb;
+                            ringCount++;
+                        }
                     }
                 }
-                if (2 * inside < block)
-                    continue;
-                sum += Oklab.Difference(colour / block, ringMean);
-                counted++;
+                if (2 * inside >= block)
+                    shape.Add(Vector3.Min(new Vector3(r, g, b) / (255f * block), Vector3.One));
             }
         }
-        return counted == 0 ? 0f : (float)(sum / counted);
-    }
-
-    /// <summary>The screen's colour at pixel <paramref name="p"/>: the cover over the findable over its background.</summary>
-    private static Vector3 Finished(ReadOnlySpan<byte> below, ReadOnlySpan<byte> own, ReadOnlySpan<byte> above, int p)
-    {
-        var under = Rgb(own, p) + Rgb(below, p) * (1f - own[4 * p + 3] / 255f);
-        return Vector3.Min(Rgb(above, p) + under * (1f - above[4 * p + 3] / 255f), Vector3.One);
+        if (ringCount == 0 || shape.Count == 0)
+            return 0f;
+        var ringMean = Vector3.Min(new Vector3(ringR, ringG, ringB) / (255f * ringCount), Vector3.One);
+        double sum = 0;
+        foreach (var colour in shape)
+            sum += Oklab.Difference(colour, ringMean);
+        return (float)(sum / shape.Count);
     }
 
     /// <summary>The quad grown about its centre to <see cref="NeighbourhoodScale"/> times its size, kept on the screen.</summary>

@@ -63,16 +63,18 @@ public readonly record struct SpriteSignature(Vector3 MeanColour, float Area, fl
 
         private static (Vector3, int) Mean(ReadOnlySpan<byte> pixels)
         {
-            var sum = Vector3.Zero;
+            long r = 0, g = 0, b = 0;
             int opaque = 0;
             for (int p = 0; p < pixels.Length; p += 4)
             {
                 if (pixels[p + 3] < 128)
                     continue;
-                sum += new Vector3(pixels[p], pixels[p + 1], pixels[p + 2]);
+                r += pixels[p];
+                g += pixels[p + 1];
+                b += pixels[p + 2];
                 opaque++;
             }
-            return opaque == 0 ? (Vector3.Zero, 0) : (sum / (255f * opaque), opaque);
+            return opaque == 0 ? (Vector3.Zero, 0) : (new Vector3(r, g, b) / (255f * opaque), opaque);
         }
     }
 }
