@@ -15,7 +15,8 @@ namespace HiddenOrbit.FairnessChecker.Checking;
 /// player sees it at the widest zoom. For each one the scene's draw list is split at the findable: what sorts
 /// before it is composited as its background, the findable is drawn alone, and what sorts after it is drawn
 /// alone as its cover. The shape measure uses the findable's opaque pixels that no cover hides; the colour
-/// measure compares the screen with and without the findable over those pixels.
+/// measure compares the screen with and without the findable over those pixels. The same layers give how well
+/// it is hidden: how much the cover takes, and how it stands against the ring of screen around it.
 /// </summary>
 public static class FairnessCheck
 {
@@ -56,7 +57,8 @@ public static class FairnessCheck
             indexOf[items[i].Owner] = i;
 
         var judged = scene.All<AbstractActivationResult>()
-            .Where(r => r is FindableObject or CollectableObject or Result_CardCollect && r.SceneObject.ActiveInHierarchy)
+            .Where(r => r is FindableObject or CollectableObject or Result_CardCollect)
+            .Where(r => r.SceneObject.ActiveInHierarchy)
             .Select(r => r.SceneObject.Transform).ToList();
         var signatures = new SpriteSignature.Cache(scene.Textures);
         var screen = new Bounds2D(Vector2.Zero, new Vector2(width, height));
