@@ -21,42 +21,45 @@ public class HidingTests
             FlatArtFixture.Prop(name + "Above", "rose", x, y + 1f, Bead, -1)) +
         (lid ? ", " + FlatArtFixture.Prop(name + "Lid", "rose", x + 0.35f, y - 0.35f, 0.15f, 1) : "");
 
-    public static TheoryData<string, string, string?> Scenes => new()
+    /// <summary>Each scene with every target it misses: the lone tile and the uncovered trio miss only theirs.</summary>
+    public static TheoryData<string, string, string[]> Scenes => new()
     {
         // A rose tile, softer on the cream than the coral, under a lid but with nothing else near: covered and not
         // in plain view, yet alone on the wall, for the wall spans its neighbourhood and only the lid counts.
         {
             "Alone",
             FlatArtFixture.FindableAt("Tile", "rose", 0f, 0f, Bead) + ", " + FlatArtFixture.Prop("Lid", "cover", 0.35f, -0.35f, 0.15f, 1),
-            "/Scene/Tile (findable): alone, clutter 1 (target 3)"
+            ["/Scene/Tile (findable): alone, clutter 1 (target 3)"]
         },
-        { "PlainView", FlatArtFixture.FindableAt("Bead", "coral_disc", 0f, 0f, Bead), "PlainView: 1 of 1 findables in plain view, local contrast above 20 (at most 0)" },
+        {
+            "PlainView",
+            FlatArtFixture.FindableAt("Bead", "coral_disc", 0f, 0f, Bead),
+            [
+                "/Scene/Bead (findable): alone, clutter 0 (target 3)",
+                "PlainView: 0 of 1 findables partly covered (target 1, 33 % with 10 % or more covered)",
+                "PlainView: 1 of 1 findables in plain view, local contrast above 20 (at most 0)",
+            ]
+        },
         {
             "FewCovered",
             Tucked("West", -2.5f, 0f, lid: false) + ", " + Tucked("Middle", 0f, 0f, lid: false) + ", " + Tucked("East", 2.5f, 0f, lid: false),
-            "FewCovered: 0 of 3 findables partly covered (target 1, 33 % with 10 % or more covered)"
+            ["FewCovered: 0 of 3 findables partly covered (target 1, 33 % with 10 % or more covered)"]
         },
-        { "TuckedIn", Tucked("Bead", 0f, 0f, lid: true), null },
+        { "TuckedIn", Tucked("Bead", 0f, 0f, lid: true), [] },
     };
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void A_scene_is_too_easy_when_a_findable_stands_alone_or_in_plain_view_or_too_few_are_covered(string name, string objects, string? miss)
+    public void A_scene_is_too_easy_when_a_findable_stands_alone_or_in_plain_view_or_too_few_are_covered(string name, string objects, string[] expected)
     {
         using var art = new FlatArtFixture();
         art.WriteScene(name, objects);
         var output = new StringWriter();
         int code = FairnessCli.Run(["--content", art.Root, name], output, TextWriter.Null);
-        var misses = output.ToString().Split('\n', StringSplitOptions.TrimEntries).Where(l => l.StartsWith("TOO EASY ", StringComparison.Ordinal)).ToList();
-        if (miss == null)
-        {
-            Assert.True(code == FairnessCli.Fair, output.ToString());
-            Assert.Empty(misses);
-            return;
-        }
-        Assert.Equal(FairnessCli.Unfair, code);
-        Assert.Contains("TOO EASY " + miss, misses);
-        Assert.DoesNotContain("UNFAIR", output.ToString(), StringComparison.Ordinal);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(expected.Select(m => "TOO EASY " + m), lines.Where(l => l.StartsWith("TOO EASY ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, l => l.StartsWith("UNFAIR", StringComparison.Ordinal));
+        Assert.Equal(expected.Length == 0 ? FairnessCli.Fair : FairnessCli.Unfair, code);
     }
 
     [Fact]
