@@ -23,7 +23,8 @@ public class FairnessCheckerTests
     [Fact]
     public void Level_01_is_fair_at_its_widest_zoom_for_every_findable_set_member_collectable_and_the_card()
     {
-        var (code, output, error) = Run("--content", Repository.Content, "--widest-zoom", "10.8", "Level_01");
+        // Its hiding is waived until the redraw; the level table checks the waiver is still needed.
+        var (code, output, error) = Run("--content", Repository.Content, "--widest-zoom", "10.8", "--waive-hiding", "Level_01");
         Assert.True(code == FairnessCli.Fair, output + error);
         Assert.Equal("Level_01: 35 findables at half-height 10.8 (50 px per unit on a 1920x1080 screen): all fair", Lines(output)[^1]);
         Assert.Empty(error);
@@ -48,7 +49,8 @@ public class FairnessCheckerTests
         using var art = new FlatArtFixture();
         // At half-height 4 a unit is 135 px: the 4-unit disc at 0.04 is 21.6 px across, at 0.06 it is 32.4.
         string scene = art.WriteScene("Tiny", FlatArtFixture.Findable("Bead", "coral_disc", scale));
-        var (code, output, _) = Run("--content", art.Root, scene);
+        // A lone bead on a bare wall is too easy by design; this case judges size alone.
+        var (code, output, _) = Run("--content", art.Root, "--waive-hiding", scene);
         Assert.Equal(expected, code);
         if (expected == FairnessCli.Fair)
             return;

@@ -4,11 +4,14 @@ namespace HiddenOrbit.FairnessChecker.Tests;
 
 /// <summary>
 /// A throwaway content folder with one small atlas of flat shapes: a wall square in the style's cream, a disc
-/// of the same cream, a coral disc and a violet square to cover things with. Scenes are written beside it.
+/// of the same cream, a coral disc, a violet square to cover things with and a rose square near the coral to
+/// hide it among. Scenes are written beside it.
 /// </summary>
 internal sealed class FlatArtFixture : IDisposable
 {
     public const string Cream = "#f7e3bd";
+
+    public const string Rose = "#d98a7a";
 
     /// <summary>Atlas pixels per world unit; the wall square is 256 px, so 8 x 8 units.</summary>
     public const int PixelsPerUnit = 32;
@@ -31,6 +34,8 @@ internal sealed class FlatArtFixture : IDisposable
             canvas.DrawCircle(256 + 64, 128 + 64, 60, paint);
             paint.Color = SKColor.Parse("#8e7aa8");
             canvas.DrawRect(0, 256, 128, 128, paint);
+            paint.Color = SKColor.Parse(Rose);
+            canvas.DrawRect(384, 0, 128, 128, paint);
         }
         using (var data = bitmap.Encode(SKEncodedImageFormat.Png, 100))
             File.WriteAllBytes(Path.Combine(atlases, "Flat.png"), data.ToArray());
@@ -39,7 +44,8 @@ internal sealed class FlatArtFixture : IDisposable
               { "name": "wall", "x": 0, "y": 0, "w": 256, "h": 256, "pivot": [0.5, 0.5] },
               { "name": "cream_disc", "x": 256, "y": 0, "w": 128, "h": 128, "pivot": [0.5, 0.5] },
               { "name": "coral_disc", "x": 256, "y": 128, "w": 128, "h": 128, "pivot": [0.5, 0.5] },
-              { "name": "cover", "x": 0, "y": 256, "w": 128, "h": 128, "pivot": [0.5, 0.5] } ] }
+              { "name": "cover", "x": 0, "y": 256, "w": 128, "h": 128, "pivot": [0.5, 0.5] },
+              { "name": "rose", "x": 384, "y": 0, "w": 128, "h": 128, "pivot": [0.5, 0.5] } ] }
             """);
     }
 
@@ -63,6 +69,16 @@ internal sealed class FlatArtFixture : IDisposable
     /// <summary>A findable drawing <paramref name="sprite"/> at the centre, at <paramref name="scale"/>.</summary>
     public static string Findable(string name, string sprite, float scale = 1f, int order = 0) =>
         $$"""{ "name": "{{name}}", "scale": {{scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "components": [{ "type": "SpriteRenderer", "fields": { "Sprite": { "asset": "LevelAtlases/Flat#{{sprite}}" }, "SortingOrder": {{order}} } }, { "type": "FindableObject" }] }""";
+
+    /// <summary>A plain sprite at (<paramref name="x"/>, <paramref name="y"/>): clutter behind (negative order) or a cover in front.</summary>
+    public static string Prop(string name, string sprite, float x, float y, float scale, int order) =>
+        $$"""{ "name": "{{name}}", "position": [{{N(x)}}, {{N(y)}}], "scale": {{N(scale)}}, "components": [{ "type": "SpriteRenderer", "fields": { "Sprite": { "asset": "LevelAtlases/Flat#{{sprite}}" }, "SortingOrder": {{order}} } }] }""";
+
+    /// <summary>A findable like <see cref="Findable"/>, placed at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public static string FindableAt(string name, string sprite, float x, float y, float scale) =>
+        Findable(name, sprite, scale).Replace("\"scale\"", $"\"position\": [{N(x)}, {N(y)}], \"scale\"");
+
+    private static string N(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void Dispose()
     {

@@ -25,6 +25,9 @@ public sealed record CheckerOptions
 
     public bool Verbose { get; private init; }
 
+    /// <summary>Judge only the floor (size and contrast): for a level whose hiding is waived until it is redrawn.</summary>
+    public bool WaiveHiding { get; private init; }
+
     public bool Help { get; private init; }
 
     /// <summary>The options, or null and the reason in <paramref name="error"/>.</summary>
@@ -40,6 +43,11 @@ public sealed record CheckerOptions
             if (arg == "--verbose")
             {
                 options = options with { Verbose = true };
+                continue;
+            }
+            if (arg == "--waive-hiding")
+            {
+                options = options with { WaiveHiding = true };
                 continue;
             }
             if (arg is "--content" or "--composite" or "--contact-sheet" or "--widest-zoom" or "--closest-zoom" or "--min-size" or "--min-contrast")

@@ -21,6 +21,7 @@ public static class FairnessCli
         "         --widest-zoom H    the camera's widest orthographic half-height (default: the scene's main camera size)\n" +
         "         --min-size PX      smallest side at the widest zoom on a 1920x1080 screen (default 24)\n" +
         "         --min-contrast X   mean OKLab difference x100 against what lies behind (default 10)\n" +
+        "         --waive-hiding     report the hiding targets (too easy) but exit on size and contrast alone\n" +
         "         --closest-zoom H   also say which sprites the closest half-height enlarges (soft), as information\n" +
         "         --composite FILE   also write the main camera's whole view at the widest zoom as a PNG\n" +
         "         --verbose          a line for every findable, fair ones too";
@@ -85,6 +86,10 @@ public static class FairnessCli
                 foreach (string line in report.Skipped)
                     output.WriteLine("skip   " + line);
             }
+            string easy = options.WaiveHiding ? "TOO EASY (waived) " : "TOO EASY ";
+            foreach (string line in report.TooEasy)
+                output.WriteLine(easy + line);
+            output.WriteLine(report.HidingSummary());
             output.WriteLine(report.Summary());
             if (options.ClosestZoom is { } near)
                 ReportCrispness(loaded, near, output);
@@ -94,7 +99,7 @@ public static class FairnessCli
                 SceneComposite.WritePng(picture, composite);
                 output.WriteLine($"Wrote the whole view at half-height {widest.ToString(CultureInfo.InvariantCulture)} to {composite}");
             }
-            return report.Passed ? Fair : Unfair;
+            return report.Passed && (options.WaiveHiding || report.TooEasy.Count == 0) ? Fair : Unfair;
         }
     }
 

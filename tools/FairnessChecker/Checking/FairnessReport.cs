@@ -26,6 +26,15 @@ public sealed class FairnessReport
 
     public bool Passed => !Failures.Any();
 
+    public HidingTargets Targets { get; init; } = new();
+
+    /// <summary>The hiding targets missed, per findable and then per level: the scene is too easy while any remain.</summary>
+    public IReadOnlyList<string> TooEasy => _tooEasy ??= Targets.Misses(SceneName, Measurements, Limits.MinContrast);
+
+    private List<string>? _tooEasy;
+
+    public string HidingSummary() => Targets.Summary(SceneName, Measurements);
+
     public string Summary()
     {
         int failed = Failures.Count();

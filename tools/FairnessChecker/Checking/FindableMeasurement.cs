@@ -5,9 +5,10 @@ namespace HiddenOrbit.FairnessChecker.Checking;
 /// <summary>
 /// What the checker measured of one findable at the widest zoom. <see cref="SidePixels"/> is the narrowest
 /// width of what shows of it (covers taken off), <see cref="Contrast"/> the mean OKLab difference x100 it makes
-/// to the picture where it shows, <see cref="VisibleFraction"/> how much of its opaque shape is not covered.
+/// to the picture where it shows, <see cref="VisibleFraction"/> how much of its opaque shape is not covered;
+/// <see cref="Hiding"/> says how well it is hidden (null when it draws nothing).
 /// </summary>
-public sealed record FindableMeasurement(string Path, string Kind, bool Drawn, float SidePixels, float Contrast, float VisibleFraction)
+public sealed record FindableMeasurement(string Path, string Kind, bool Drawn, float SidePixels, float Contrast, float VisibleFraction, HidingMeasurement? Hiding = null)
 {
     public bool TooSmall(FairnessLimits limits) => !Drawn || SidePixels < limits.MinSidePixels;
 
@@ -30,7 +31,8 @@ public sealed record FindableMeasurement(string Path, string Kind, bool Drawn, f
 
     /// <summary>Every value, for --verbose and for tuning art.</summary>
     public string DetailLine() => Drawn
-        ? $"{Path} ({Kind}): smallest side {F(SidePixels)} px, contrast {F(Contrast)}, {F(100f * VisibleFraction)} % visible"
+        ? $"{Path} ({Kind}): smallest side {F(SidePixels)} px, contrast {F(Contrast)}, {F(100f * VisibleFraction)} % visible" +
+            (Hiding == null ? "" : "; " + Hiding.DetailLine())
         : $"{Path} ({Kind}): draws nothing";
 
     private static string F(float value) => value.ToString("0.#", CultureInfo.InvariantCulture);
