@@ -62,4 +62,35 @@ public class Level01MachineTests
         Assert.False(shown.ActiveInHierarchy);
         Assert.Empty(rig.Errors);
     }
+
+    /// <summary>Where the cushion lies over the sock, it is drawn in front and takes the tap; the sock is found only once it is moved.</summary>
+    [Fact]
+    public void The_cushion_is_drawn_over_the_sock_and_a_tap_where_both_lie_lifts_the_cushion_without_finding_the_sock()
+    {
+        using var rig = LevelContent.LoadLevel("Level_01");
+        Assert.True(rig.Host.StepUntil(() => rig.Level.CurrentLevelState == LevelState.MainGameplay, maxFrames: 120));
+        var camera = Camera.Main(rig.World)!;
+        var module = camera.GetComponent<CameraControlsModule>()!;
+        module.ZoomLevel = module.ZoomBoundaries.MaxZoomLevel;
+        rig.Host.Step();
+        var cushion = rig.Find("/Scene/Cushion");
+        var sock = rig.Get<FindableObject>("/Scene/SockUnderCushion");
+        var layers = rig.World.Graphics.SortingLayers;
+        (int, int) Order(SceneObject o) => (layers.IndexOf(o.GetComponent<SpriteRenderer>()!.SortingLayerName), o.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.True(Order(cushion).CompareTo(Order(sock.SceneObject)) > 0, "the sock is drawn over its cushion");
+
+        var a = cushion.GetComponent<Collider2D>()!.Bounds;
+        var b = sock.GetComponent<Collider2D>()!.Bounds;
+        var both = (System.Numerics.Vector2.Max(a.Min, b.Min) + System.Numerics.Vector2.Min(a.Max, b.Max)) / 2f;
+        Assert.True(a.Contains(both) && b.Contains(both), "the cushion does not lie over the sock");
+        rig.Host.Tap(camera.WorldToScreenPoint(both));
+        rig.Host.Step(2);
+        Assert.False(cushion.ActiveSelf);
+        Assert.False(sock.IsFound);
+
+        rig.Host.Tap(camera.WorldToScreenPoint(both));
+        rig.Host.Step(2);
+        Assert.True(sock.IsFound);
+        Assert.Empty(rig.Errors);
+    }
 }
