@@ -159,4 +159,15 @@ tone cards.body synth 0.7 brownnoise sinc 300-1200 fade h 0.1 0.7 0.3 vol 0.3
 mixdown cards cards.swish cards.body
 finish cards cards_move.wav -12
 
-echo "made: ui_click.wav empty_click.wav found_object.wav found_collectable.wav level_music_loop.ogg ambient_loop.ogg dialog_next.wav rail_move.wav cards_move.wav"
+## Achievement panel sliding in: a soft rising major triad, A5 C#6 E6, rung together at the end, 0.9 s.
+notes=(880.00 1108.73 1318.51)
+parts=()
+for i in "${!notes[@]}"; do
+    chime "ach.$i" "${notes[$i]}" 0.75
+    sx "$WORK/ach.$i.wav" "${FLOAT[@]}" "$WORK/ach.$i.late.wav" pad "$(echo "$i * 0.06" | bc -l)" 0
+    parts+=("ach.$i.late")
+done
+mixdown ach "${parts[@]}"
+finish ach achievement.wav -9 lowpass 7000 pad 0 0.05 reverb 25 60 35 fade t 0 0.9 0.2
+
+echo "made: achievement.wav ui_click.wav empty_click.wav found_object.wav found_collectable.wav level_music_loop.ogg ambient_loop.ogg dialog_next.wav rail_move.wav cards_move.wav"

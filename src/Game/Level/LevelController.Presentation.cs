@@ -1,4 +1,6 @@
+using System.Numerics;
 using HiddenOrbit.Engine.Core;
+using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Engine.Routines;
 using HiddenOrbit.Game.Story;
 using HiddenOrbit.Game.Data;
@@ -38,11 +40,14 @@ public sealed partial class LevelController
     private void ObjectFoundAnimation(SceneObject target, bool isCollectable)
     {
         StopRoutine(_foundAnimationRoutine);
-        if (ObjectFoundAudio != null)
+        var audio = isCollectable ? CollectableFoundAudio ?? ObjectFoundAudio : ObjectFoundAudio;
+        if (audio != null)
         {
-            ObjectFoundAudio.Stop();
-            ObjectFoundAudio.Play();
+            audio.Stop();
+            audio.Play();
         }
+        if (isCollectable && CollectableFoundParticles != null)
+            Sparkle(CollectableFoundParticles, target);
         var animator = isCollectable ? CollectableObjectFoundAnimator : ObjectFoundAnimator;
         // The replaced effect would otherwise stay on screen where it was stopped.
         if (_foundEffect != null && _foundEffect != animator?.SceneObject)
@@ -51,6 +56,17 @@ public sealed partial class LevelController
         if (animator == null)
             return;
         _foundAnimationRoutine = StartRoutine(FoundEffectRoutine(animator.SceneObject, animator, target));
+    }
+
+    /// <summary>Bursts from the middle of what is drawn: a snail's pivot is at its foot.</summary>
+    private static void Sparkle(ParticleSystem particles, SceneObject target)
+    {
+        var renderer = target.GetComponent<SpriteRenderer>();
+        var p = renderer != null ? renderer.Bounds.Center : new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
+        particles.Transform.Position = new Vector3(p, particles.Transform.Position.Z);
+        particles.SceneObject.SetActive(true);
+        particles.Stop(clear: true);
+        particles.Play();
     }
 
     private IEnumerator<Wait> FoundEffectRoutine(SceneObject effect, Engine.Animation.Animator animator, SceneObject target)

@@ -49,8 +49,14 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
     /// <summary>Least time the card and collectables notices stay up, in seconds.</summary>
     public float CardAnimationLockTime = 1.5f;
 
-    /// <summary>Sound played on every found findable or collectable.</summary>
+    /// <summary>Sound played on every found findable, and on a collectable when it has none of its own.</summary>
     public AudioSource? ObjectFoundAudio;
+
+    /// <summary>Sound played on a found collectable, so a bonus sounds unlike a listed find.</summary>
+    public AudioSource? CollectableFoundAudio;
+
+    /// <summary>Sparkle burst over a found collectable, on top of its found effect.</summary>
+    public ParticleSystem? CollectableFoundParticles;
 
     public TutorialController? Tutorial;
 

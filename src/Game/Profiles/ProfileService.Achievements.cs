@@ -1,4 +1,5 @@
 using System.Numerics;
+using HiddenOrbit.Engine.Audio;
 using HiddenOrbit.Engine.Tweens;
 using HiddenOrbit.Engine.UI;
 using HiddenOrbit.Game.Data;
@@ -17,6 +18,11 @@ public sealed partial class ProfileService
     public CanvasGroup? AchievementPanel;
 
     public AchievementsListSO? AchievementsList;
+
+    /// <summary>Rung as the panel starts to slide in, on <see cref="AchPanelAudio"/> (the interface's one-shot source).</summary>
+    public AudioClip? AchPanelSound;
+
+    public AudioSource? AchPanelAudio;
 
     public float AchPanelShowTime = 1f;
 
@@ -132,7 +138,12 @@ public sealed partial class ProfileService
         var shown = resting - new Vector2(0f, child.Rect.Height + AchPanelShowMargin);
         var panelObject = panel.SceneObject;
         _achAnimationSequence = World.Tweens.Sequence()
-            .OnStart(() => panelObject.SetActive(true))
+            .OnStart(() =>
+            {
+                panelObject.SetActive(true);
+                if (AchPanelSound != null)
+                    AchPanelAudio?.PlayOneShot(AchPanelSound);
+            })
             .Append(child.TweenAnchorPos(shown, AchPanelShowTime))
             .AppendInterval(AchPanelVisibleTime)
             .Append(child.TweenAnchorPos(resting, AchPanelHideTime))

@@ -74,6 +74,7 @@ public class AudioContentTests
         { "audio/dialog_next.wav", 0.2f, false },
         { "audio/rail_move.wav", 1.2f, false },
         { "audio/cards_move.wav", 1.0f, false },
+        { "audio/achievement.wav", 1.0f, false },
         { "audio/level_music_loop.ogg", 30f, true },
         { "audio/ambient_loop.ogg", 30f, true },
     };
