@@ -12,15 +12,7 @@ public class FoundPopTests
 {
     private const string SceneName = "Level_01";
 
-    private static GameRig Play()
-    {
-        var rig = LevelContent.LoadLevel(SceneName);
-        Assert.True(rig.Host.StepUntil(() => rig.Level.CurrentLevelState == LevelState.MainGameplay, maxFrames: 120));
-        var module = Camera.Main(rig.World)!.GetComponent<CameraControlsModule>()!;
-        module.ZoomLevel = module.ZoomBoundaries.MaxZoomLevel;
-        rig.Host.Step();
-        return rig;
-    }
+    private static GameRig Play() => LevelContent.PlayAtWidestView(SceneName);
 
     private static void Tap(GameRig rig, SceneObject target) =>
         rig.Host.Tap(Camera.Main(rig.World)!.WorldToScreenPoint(target.GetComponent<Collider2D>()!.Bounds.Center));

@@ -21,12 +21,8 @@ public class Level01MachineTests
     [MemberData(nameof(Machines))]
     public void A_tap_switches_the_effect_on_where_it_shows_and_a_second_tap_switches_it_off(string machine, string effect, int pictures, bool moves)
     {
-        using var rig = LevelContent.LoadLevel("Level_01");
-        Assert.True(rig.Host.StepUntil(() => rig.Level.CurrentLevelState == LevelState.MainGameplay, maxFrames: 120));
+        using var rig = LevelContent.PlayAtWidestView("Level_01");
         var camera = Camera.Main(rig.World)!;
-        var module = camera.GetComponent<CameraControlsModule>()!;
-        module.ZoomLevel = module.ZoomBoundaries.MaxZoomLevel;
-        rig.Host.Step();
         var o = rig.Find("/Scene/" + machine);
         var shown = rig.Find($"/Scene/{machine}/{effect}");
         void Tap()
@@ -67,12 +63,8 @@ public class Level01MachineTests
     [Fact]
     public void The_cushion_is_drawn_over_the_sock_and_a_tap_where_both_lie_lifts_the_cushion_without_finding_the_sock()
     {
-        using var rig = LevelContent.LoadLevel("Level_01");
-        Assert.True(rig.Host.StepUntil(() => rig.Level.CurrentLevelState == LevelState.MainGameplay, maxFrames: 120));
+        using var rig = LevelContent.PlayAtWidestView("Level_01");
         var camera = Camera.Main(rig.World)!;
-        var module = camera.GetComponent<CameraControlsModule>()!;
-        module.ZoomLevel = module.ZoomBoundaries.MaxZoomLevel;
-        rig.Host.Step();
         var cushion = rig.Find("/Scene/Cushion");
         var sock = rig.Get<FindableObject>("/Scene/SockUnderCushion");
         var layers = rig.World.Graphics.SortingLayers;

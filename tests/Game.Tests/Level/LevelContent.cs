@@ -47,6 +47,17 @@ internal static class LevelContent
         return rig;
     }
 
+    /// <summary>The level loaded, set up and in play at its widest view, where every pickup is on screen.</summary>
+    public static GameRig PlayAtWidestView(string sceneName)
+    {
+        var rig = LoadLevel(sceneName);
+        Assert.True(rig.Host.StepUntil(() => rig.Level.CurrentLevelState == LevelState.MainGameplay, maxFrames: 120));
+        var module = Camera.Main(rig.World)!.GetComponent<CameraControlsModule>()!;
+        module.ZoomLevel = module.ZoomBoundaries.MaxZoomLevel;
+        rig.Host.Step();
+        return rig;
+    }
+
     public static List<T> All<T>(GameRig rig) where T : class
     {
         var found = new List<T>();
