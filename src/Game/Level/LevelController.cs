@@ -25,7 +25,7 @@ public sealed partial class LevelController : Component, IUpdatable, ILocalizati
     public const int UiLayer = 5;
 
     public const string NoCullTag = "no-cull";
-    public const string SkipSetMaterialTag = "skip-set-material";
+    public const string SkipSetMaterialTag = ColorSchemesSO.SkipSetMaterialTag;
 
     /// <summary>The interface is the direct child of this name.</summary>
     public const string InterfaceObjectName = "LevelInterface";

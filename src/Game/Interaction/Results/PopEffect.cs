@@ -3,6 +3,7 @@ using HiddenOrbit.Engine.Core;
 using HiddenOrbit.Engine.Mathematics;
 using HiddenOrbit.Engine.Rendering;
 using HiddenOrbit.Engine.Routines;
+using HiddenOrbit.Game.Data;
 
 namespace HiddenOrbit.Game.Interaction;
 
@@ -19,9 +20,6 @@ public sealed class PopEffect : Component
     private const float GrowShare = 0.45f;
 
     private const float RimScale = 1.14f;
-
-    // The level's colour pass must leave the rim additive.
-    private const string SkipSetMaterialTag = "skip-set-material";
 
     private static readonly Material RimMaterial = new("PopRim") { Additive = true };
     private static readonly Color RimColor = new(1f, 0.95f, 0.78f, 0.95f);
@@ -43,7 +41,8 @@ public sealed class PopEffect : Component
         var pop = o.AddComponent<PopEffect>();
         pop._copy = o.AddComponent<SpriteRenderer>();
         var rim = world.CreateObject("Rim", o.Transform);
-        rim.Tag = SkipSetMaterialTag;
+        // The level's colour pass must leave the rim additive.
+        rim.Tag = ColorSchemesSO.SkipSetMaterialTag;
         rim.Layer = o.Layer;
         pop._rim = rim.AddComponent<SpriteRenderer>();
         pop._rim.Material = RimMaterial;
