@@ -4,6 +4,7 @@ using HiddenOrbit.Engine.UI;
 
 namespace HiddenOrbit.Engine.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public class WorldModuleTests
 {
     private const double Dt = 1.0 / 60;

@@ -4,6 +4,7 @@ using HiddenOrbit.Engine.UI;
 
 namespace HiddenOrbit.Engine.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class UiAllocationTests
 {
     [Fact]
